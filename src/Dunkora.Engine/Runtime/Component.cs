@@ -1,0 +1,89 @@
+using System.Collections;
+using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Physics;
+
+namespace Dunkora.Engine.Runtime;
+
+/// <summary>
+/// A behaviour on an element. Override the steps it needs; the runtime calls them in the frame order:
+/// creation (<see cref="Awake"/>), <see cref="Start"/> before the first per-frame step, <see cref="Update"/>
+/// every frame, <see cref="FixedUpdate"/> every physics step, contact and trigger handlers after the physics
+/// world stepped, <see cref="OnClick"/> when the element's UI control is clicked, <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Component
+{
+    private Element? _element;
+
+    /// <summary>The element carrying this component.</summary>
+    public Element Element => _element ?? throw new InvalidOperationException($"{GetType().Name} is not on an element.");
+
+    internal bool HasElement => _element is not null;
+
+    public Transform Transform => Element.Transform;
+
+    /// <summary>The runtime of this component's element.</summary>
+    public GameRuntime Runtime => Element.Runtime ?? throw new InvalidOperationException($"'{Element.Name}' is a template outside any runtime.");
+
+    /// <summary>Disabled components get no steps; their element stays as it is.</summary>
+    public bool Enabled { get; set; } = true;
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool DestroyCalled { get; set; }
+
+    /// <summary>Enabled and on an element that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Enabled && _element is { ActiveInHierarchy: true };
+
+    // Shortcuts to the runtime's services, as the game's components use them.
+    public GameClock Time => Runtime.Clock;
+    public Input Input => Runtime.Input;
+    public SceneManager Scenes => Runtime.Scenes;
+    public DebugLog Log => Runtime.Log;
+
+    /// <summary>Finds an active element by name in the loaded scenes.</summary>
+    public Element? Find(string name) => Runtime.Scenes.Find(name);
+
+    /// <summary>Calls this component's operation <paramref name="operation"/> (a method without arguments) after <paramref name="seconds"/> of game time.</summary>
+    public void Invoke(string operation, float seconds) => Runtime.Scheduler.Schedule(this, operation, seconds);
+
+    /// <summary>Drops every pending delayed call of <paramref name="operation"/> on this component.</summary>
+    public void CancelInvoke(string operation) => Runtime.Scheduler.Cancel(this, operation);
+
+    /// <summary>True while a delayed call of <paramref name="operation"/> is pending on this component.</summary>
+    public bool IsInvoking(string operation) => Runtime.Scheduler.IsPending(this, operation);
+
+    /// <summary>
+    /// Starts a timed sequence. It runs at once up to its first wait; it may yield <c>null</c> (next frame),
+    /// <see cref="WaitSeconds"/> (game seconds) or an <see cref="IAsyncOperation"/> (until done).
+    /// It ends when it finishes or the component's element is destroyed or deactivated.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator steps) => Runtime.Scheduler.StartSequence(this, steps);
+
+    /// <summary>Requests the destruction of an element at the end of the frame.</summary>
+    public void Destroy(Element element) => Runtime.Destroy(element);
+
+    /// <summary>Clones a template or scene element into the active scene.</summary>
+    public Element Clone(Element original) => Runtime.Clone(original);
+
+    internal void AttachTo(Element element) => _element = element;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Element other) { }
+    protected internal virtual void OnClick() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Copies a component for a clone; element references are remapped by the runtime afterwards.</summary>
+    protected internal virtual Component CloneComponent()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy._element = null;
+        copy.Awoken = false;
+        copy.Started = false;
+        copy.DestroyCalled = false;
+        return copy;
+    }
+}

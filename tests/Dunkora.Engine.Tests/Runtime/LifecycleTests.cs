@@ -1,0 +1,188 @@
+using System.Collections;
+using Dunkora.Engine.Runtime;
+
+namespace Dunkora.Engine.Tests.Runtime;
+
+public sealed class Recorder : Component
+{
+    public readonly List<string> Steps = new();
+    public int Updates;
+    public string Label = "";
+    public Element? Partner;
+
+    protected internal override void Awake() => Steps.Add("awake");
+    protected internal override void Start() => Steps.Add("start");
+    protected internal override void Update() { if (Updates++ == 0) Steps.Add("update"); }
+    protected internal override void OnDestroy() => Steps.Add("destroy");
+    private void Ping() => Steps.Add("ping@" + Time.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+}
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Find_skips_inactive_elements_and_their_children()
+    {
+        using var g = new TestGame();
+        g.Load("S", s =>
+        {
+            var parent = s.CreateElement("panel");
+            s.CreateElement("child", parent);
+            s.CreateElement("hidden").SetActive(false);
+            parent.SetActive(false);
+            s.CreateElement("visible");
+        });
+        Assert.Null(g.Runtime.Scenes.Find("child"));
+        Assert.Null(g.Runtime.Scenes.Find("hidden"));
+        Assert.NotNull(g.Runtime.Scenes.Find("visible"));
+        g.Runtime.Scenes.Find("visible")!.Scene!.Roots.First(r => r.Name == "panel").SetActive(true);
+        Assert.NotNull(g.Runtime.Scenes.Find("child"));
+    }
+
+    [Fact]
+    public void Creation_then_start_before_first_update_and_destroy_at_end_of_frame()
+    {
+        using var g = new TestGame();
+        Recorder? r = null;
+        g.Load("S", s => r = s.CreateElement("a").AddComponent<Recorder>());
+        Assert.Equal(["awake"], r!.Steps);
+        g.Host.Frame();
+        Assert.Equal(["awake", "start", "update"], r.Steps);
+        g.Runtime.RunFrame(0, default); // a frame in which the element is asked to go
+        var e = r.Element;
+        var killer = g.Runtime.Scenes.Active!.CreateElement("k").AddComponent<DestroyOnUpdate>();
+        killer.Target = e;
+        g.Host.Frame(); // killer starts and destroys
+        Assert.True(e.IsDestroyed);
+        Assert.Equal("destroy", r.Steps[^1]);
+        Assert.True(killer.SawAliveDuringFrame);
+    }
+
+    private sealed class DestroyOnUpdate : Component
+    {
+        public Element? Target;
+        public bool SawAliveDuringFrame;
+        protected internal override void Update()
+        {
+            if (Target is null || Target.IsDestroyed) return;
+            Destroy(Target);
+            SawAliveDuringFrame = !Target.IsDestroyed;
+        }
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_clock_delayed_calls_and_sequences_but_not_updates()
+    {
+        using var g = new TestGame();
+        Recorder? r = null;
+        var ticks = 0;
+        g.Load("S", s => r = s.CreateElement("a").AddComponent<Recorder>());
+        g.Host.Frame();
+        r!.Invoke("Ping", 0.5f);
+        r.StartSequence(Counter(() => ticks++));
+        g.Runtime.Clock.TimeScale = 0;
+        var updates = r.Updates;
+        var clock = g.Runtime.Clock.Time;
+        g.Host.RunSeconds(2);
+        Assert.Equal(clock, g.Runtime.Clock.Time);
+        Assert.DoesNotContain(r.Steps, s => s.StartsWith("ping"));
+        Assert.Equal(1, ticks); // only the first step, which runs when the sequence starts
+        Assert.True(r.Updates >= updates + 119);
+        g.Runtime.Clock.TimeScale = 1;
+        g.Host.RunSeconds(0.6);
+        Assert.Single(r.Steps, s => s.StartsWith("ping"));
+        Assert.True(ticks > 30);
+    }
+
+    private static IEnumerator Counter(Action tick)
+    {
+        while (true) { tick(); yield return null; }
+    }
+
+    [Fact]
+    public void Delayed_call_fires_once_after_scaled_seconds_and_a_wrong_name_fails_at_once()
+    {
+        using var g = new TestGame();
+        Recorder? r = null;
+        g.Load("S", s => r = s.CreateElement("a").AddComponent<Recorder>());
+        g.Host.Frame();
+        g.Runtime.Clock.TimeScale = 0.5f;
+        var start = g.Runtime.Clock.Time;
+        r!.Invoke("Ping", 1f);
+        g.Host.RunSeconds(1.9);
+        Assert.DoesNotContain(r.Steps, s => s.StartsWith("ping"));
+        g.Host.RunSeconds(0.2);
+        var ping = Assert.Single(r.Steps, s => s.StartsWith("ping"));
+        Assert.InRange(float.Parse(ping[5..], System.Globalization.CultureInfo.InvariantCulture) - start, 1f, 1.02f);
+        g.Host.RunSeconds(3);
+        Assert.Single(r.Steps, s => s.StartsWith("ping"));
+        var e = Assert.Throws<MissingMethodException>(() => r.Invoke("Pong", 1f));
+        Assert.Contains("\"Pong\"", e.Message);
+    }
+
+    [Fact]
+    public void Element_marked_to_survive_outlives_two_scene_loads()
+    {
+        using var g = new TestGame();
+        g.Runtime.Scenes.Register("A", s => s.CreateElement("inA"));
+        g.Runtime.Scenes.Register("B", s => s.CreateElement("inB"));
+        g.Runtime.Scenes.LoadScene("A");
+        var keeper = g.Runtime.Scenes.Active!.CreateElement("keeper");
+        var rec = keeper.AddComponent<Recorder>();
+        g.Runtime.Scenes.DontDestroyOnLoad(keeper);
+        g.Host.Frame();
+        g.Runtime.Scenes.LoadScene("B");
+        g.Runtime.Scenes.LoadScene("A");
+        Assert.False(keeper.IsDestroyed);
+        Assert.NotNull(g.Runtime.Scenes.Find("keeper"));
+        Assert.NotNull(g.Runtime.Scenes.Find("inA"));
+        Assert.Null(g.Runtime.Scenes.Find("inB"));
+        Assert.DoesNotContain("destroy", rec.Steps);
+    }
+
+    [Fact]
+    public void Background_load_reports_rising_progress_and_switches_when_done()
+    {
+        using var g = new TestGame();
+        g.Runtime.Scenes.Register("A", s => s.CreateElement("inA"));
+        g.Runtime.Scenes.Register(new DelegateScene("Big", s => s.CreateElement("inBig"),
+            () => Enumerable.Range(0, 5).Select(_ => (Action)(() => { })).ToArray()));
+        g.Runtime.Scenes.LoadScene("A");
+        var op = g.Runtime.Scenes.LoadSceneAsync("Big");
+        var seen = new List<float> { op.Progress };
+        while (!op.IsDone)
+        {
+            Assert.NotNull(g.Runtime.Scenes.Find("inA"));
+            g.Host.Frame();
+            seen.Add(op.Progress);
+        }
+        Assert.Equal(1f, seen[^1]);
+        Assert.True(seen.Count >= 5);
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.Contains(seen, p => p > 0 && p < 1);
+        Assert.Equal("Big", g.Runtime.Scenes.Active!.Name);
+        Assert.NotNull(g.Runtime.Scenes.Find("inBig"));
+    }
+
+    [Fact]
+    public void Clone_copies_the_tree_and_remaps_references_inside_it()
+    {
+        using var g = new TestGame();
+        g.Load("S", _ => { });
+        var template = g.Runtime.CreateTemplate("ball");
+        template.Tag = "Ball";
+        var inner = g.Runtime.CreateTemplate("inner", template);
+        var outside = g.Runtime.Scenes.Active!.CreateElement("outside");
+        template.AddComponent<Recorder>(r => { r.Label = "x"; r.Partner = inner; });
+        var second = template.AddComponent<Recorder>(r => r.Partner = outside);
+        Assert.Empty(template.GetComponent<Recorder>()!.Steps); // templates are never awakened
+
+        var copy = g.Runtime.Clone(template);
+        var recs = copy.GetComponents<Recorder>().ToArray();
+        Assert.Equal("Ball", copy.Tag);
+        Assert.Equal(["awake"], recs[0].Steps);
+        Assert.Same(copy.FindChild("inner"), recs[0].Partner);
+        Assert.Same(outside, recs[1].Partner);
+        Assert.NotSame(second, recs[1]);
+        Assert.Equal(g.Runtime.Scenes.Active, copy.Scene);
+    }
+}
