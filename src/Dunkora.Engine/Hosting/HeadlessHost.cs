@@ -8,7 +8,7 @@ namespace Dunkora.Engine.Hosting;
 /// Background loads run in fixed slices on the main thread, so the same inputs give the same log.
 /// Pointer actions take effect in the next frame, as a device's would.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IHost, IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
@@ -83,6 +83,17 @@ public sealed class HeadlessHost : IDisposable
             if (HostTime > limit) throw new TimeoutException($"The condition did not hold within {maxSeconds} s of host time.");
             Frame();
         }
+    }
+
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop() => IsRunning = false;
+
+    /// <summary>The headless host draws nothing, so there is no frame to save.</summary>
+    public bool Screenshot(string path)
+    {
+        Runtime.Log.Write($"screenshot {path}: the headless host has no frame to capture");
+        return false;
     }
 
     public void Dispose() => Runtime.Dispose();

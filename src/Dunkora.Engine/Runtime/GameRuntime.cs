@@ -67,7 +67,16 @@ public sealed class GameRuntime : IDisposable
         return service;
     }
 
-    public T? TryGet<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>Every registered system and service, systems first in their order.</summary>
+    public IEnumerable<object> Services => _systems.Cast<object>().Concat(_services.Values.Where(v => v is not IRuntimeSystem));
+
+    public T? TryGet<T>() where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        foreach (var v in _services.Values)
+            if (v is T t) return t; // found by an interface it implements
+        return null;
+    }
 
     public T Get<T>() where T : class =>
         TryGet<T>() ?? throw new InvalidOperationException($"This runtime has no {typeof(T).Name}; the host registers it.");
