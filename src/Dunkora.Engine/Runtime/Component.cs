@@ -19,6 +19,9 @@ public abstract class Component
 
     internal bool HasElement => _element is not null;
 
+    /// <summary>On an element that has not been destroyed.</summary>
+    public bool IsAlive => _element is { IsDestroyed: false };
+
     public Transform Transform => Element.Transform;
 
     /// <summary>The runtime of this component's element.</summary>

@@ -138,6 +138,22 @@ public sealed class Element
         return null;
     }
 
+    /// <summary>
+    /// Calls the operation named <paramref name="operation"/> (a method without arguments) on every
+    /// component of this element that has one; fails loudly when none has it.
+    /// </summary>
+    public void SendMessage(string operation)
+    {
+        var called = false;
+        foreach (var c in _components.ToArray())
+        {
+            if (!Scheduler.HasOperation(c.GetType(), operation)) continue;
+            Scheduler.CallNow(c, operation);
+            called = true;
+        }
+        if (!called) throw new MissingMethodException($"No component on '{Name}' has an operation named \"{operation}\".");
+    }
+
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
     internal void AddClonedComponent(Component c) => _components.Add(c);
