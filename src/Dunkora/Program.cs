@@ -1,10 +1,18 @@
+using Dunkora.App;
+
 namespace Dunkora;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Dunkora: the command line comes with the hosting work.");
-        return 2;
+        using var stop = new CancellationTokenSource();
+        // Ctrl+C ends the run after the current frame, so player.log is closed cleanly.
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        return GameApp.Launch(args, LaunchContext.FromProcess(), stop.Token);
     }
 }

@@ -57,7 +57,8 @@ public sealed class Scheduler
 
     internal Scheduler(GameClock clock) => _clock = clock;
 
-    private sealed record DelayedCall(Component Target, string Operation, MethodInfo Method, double Due, long Order);
+    // A struct, so that a component re-scheduling itself every few frames allocates nothing.
+    private readonly record struct DelayedCall(Component Target, string Operation, MethodInfo Method, double Due, long Order);
 
     /// <summary>Pending delayed calls, for diagnostics and tests.</summary>
     public int PendingCalls => _calls.Count;

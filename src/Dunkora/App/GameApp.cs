@@ -1,0 +1,169 @@
+using System.CommandLine;
+using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Runtime;
+
+namespace Dunkora.App;
+
+/// <summary>
+/// Puts the game together for one run: reads the command line, opens the debug log, builds the runtime with
+/// its systems and scenes, picks the host and drives it, with the script if one was given.
+/// </summary>
+public static class GameApp
+{
+    /// <summary>The scene a run starts in when no --scene is given.</summary>
+    public const string DefaultScene = "Demo";
+
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoWindow = 3;
+
+    /// <summary>Runs the program with command-line arguments; returns the exit code.</summary>
+    /// <param name="configure">Extra set-up of the runtime before the first scene loads (tests register their scenes here).</param>
+    public static int Launch(IReadOnlyList<string> args, LaunchContext context, CancellationToken stop = default, Action<GameRuntime>? configure = null)
+    {
+        var commandLine = new GameCommandLine();
+        var parsed = commandLine.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors) context.Error.WriteLine($"dunkora: {error.Message}");
+            context.Error.WriteLine("Run with --help to see the options.");
+            return ExitUsage;
+        }
+        // --help and --version
+        if (parsed.Action is not null)
+            return parsed.Invoke(new InvocationConfiguration { Output = context.Out, Error = context.Error });
+        return Run(commandLine.Read(parsed, context.GetVariable), context, stop, configure);
+    }
+
+    /// <summary>Runs the game with options already read; returns the exit code.</summary>
+    public static int Run(GameOptions options, LaunchContext context, CancellationToken stop = default, Action<GameRuntime>? configure = null)
+    {
+        var script = Script.Empty;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = Script.Load(scriptPath);
+            }
+            catch (ScriptException e)
+            {
+                context.Error.WriteLine($"dunkora: {e.Message}");
+                return ExitUsage;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                context.Error.WriteLine($"dunkora: cannot read the script \"{scriptPath}\": {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        DebugLog log;
+        try
+        {
+            log = OpenLog(options, context);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            context.Error.WriteLine($"dunkora: cannot write the log in \"{options.DataDirectory}\": {e.Message}");
+            return ExitUsage;
+        }
+
+        using (log)
+        {
+            var runtime = new GameRuntime(RuntimeOptionsFor(options), log);
+            IHost? host = null;
+            ScriptRunner? runner = null;
+            try
+            {
+                RegisterSystems(runtime, options.Headless);
+                RegisterScenes(runtime.Scenes);
+                configure?.Invoke(runtime);
+                if (!runtime.Scenes.Exists(options.Scene))
+                {
+                    var known = runtime.Scenes.Definitions.Select(d => d.Name).ToList();
+                    context.Error.WriteLine($"dunkora: there is no scene named \"{options.Scene}\"; known scenes: {(known.Count > 0 ? string.Join(", ", known) : "none")}");
+                    return ExitUsage;
+                }
+
+                host = options.Headless ? new HeadlessHost(runtime) : HostFactory.CreateWindow(runtime, options);
+                if (host is null)
+                {
+                    context.Error.WriteLine($"dunkora: {HostFactory.Unavailable}");
+                    return ExitNoWindow;
+                }
+                using var stopping = stop.Register(host.Stop);
+
+                log.Write($"Dunkora: {(options.Headless ? "headless" : "window")} host, scene \"{options.Scene}\", language {options.Language}");
+                runtime.Scenes.LoadScene(options.Scene);
+                runner = new ScriptRunner(host, script);
+                runner.Run(options.Seconds);
+                return ExitOk;
+            }
+            catch (ScriptException e)
+            {
+                log.Write(e.Message);
+                context.Error.WriteLine($"dunkora: {e.Message}");
+                return ExitUsage;
+            }
+            catch (Exception e)
+            {
+                var where = runner?.CurrentLocation is { } location ? $" (while running {location})" : "";
+                var report = $"dunkora: the game failed{where}: {e}";
+                log.Write(report);
+                context.Error.WriteLine(report);
+                return ExitFailure;
+            }
+            finally
+            {
+                if (host is IDisposable owner) owner.Dispose();
+                else runtime.Dispose();
+            }
+        }
+    }
+
+    /// <summary>The runtime's set-up for these options: the headless host runs deterministically.</summary>
+    public static RuntimeOptions RuntimeOptionsFor(GameOptions options) => new()
+    {
+        DataDirectory = options.DataDirectory,
+        Language = options.Language,
+        Headless = options.Headless,
+        Deterministic = options.Headless,
+    };
+
+    /// <summary>
+    /// Registers the engine's standard systems with <paramref name="runtime"/>, in the order their frame
+    /// hooks run: physics world, UI (hit-testing and the screen locator that scripts click through),
+    /// tweens, audio (silent on the headless host), preference store, sprite atlas. Each subsystem is added
+    /// here as it joins the build.
+    /// </summary>
+    public static void RegisterSystems(GameRuntime runtime, bool headless)
+    {
+    }
+
+    /// <summary>Registers the game's scenes, the start scene <see cref="DefaultScene"/> among them, as they join the build.</summary>
+    public static void RegisterScenes(SceneManager scenes)
+    {
+    }
+
+    private static DebugLog OpenLog(GameOptions options, LaunchContext context)
+    {
+        var log = new DebugLog();
+        try
+        {
+            var playerLog = Path.Combine(options.DataDirectory, GameOptions.LogFileName);
+            log.AddFile(playerLog);
+            if (options.LogToStdout) log.AddWriter(context.Out);
+            else if (options.LogPath is { } extra && !SamePath(extra, playerLog)) log.AddFile(extra);
+            return log;
+        }
+        catch
+        {
+            log.Dispose();
+            throw;
+        }
+    }
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+}

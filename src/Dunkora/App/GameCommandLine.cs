@@ -1,0 +1,134 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Dunkora.Engine.Hosting;
+
+namespace Dunkora.App;
+
+/// <summary>
+/// The program's options, parsed with System.CommandLine. To add an option: a field here, its line in the
+/// constructor, a property of <see cref="GameOptions"/> and its line in <see cref="Read"/>.
+/// </summary>
+public sealed class GameCommandLine
+{
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run without a window, GPU or audio device, on a clock of 60 frames a second of host time.",
+    };
+
+    private readonly Option<string> _scene = new("--scene")
+    {
+        Description = $"The scene to start in (default {GameApp.DefaultScene}).",
+        HelpName = "NAME",
+        CustomParser = r => NonEmpty(r, "--scene", "a scene name"),
+    };
+
+    private readonly Option<string> _script = new("--script")
+    {
+        Description = "Run a script of pointer and key commands (see README).",
+        HelpName = "FILE",
+        CustomParser = r => NonEmpty(r, "--script", "a file name"),
+    };
+
+    private readonly Option<double?> _seconds = new("--seconds")
+    {
+        Description = "Stop after N seconds of host time.",
+        HelpName = "N",
+        CustomParser = ParseSeconds,
+    };
+
+    private readonly Option<string> _language = new("--language")
+    {
+        Description = "The device language as its English name (Japanese, Turkish, English, ...); default from the OS locale.",
+        HelpName = "NAME",
+        CustomParser = ParseLanguage,
+    };
+
+    private readonly Option<string> _dataDir = new("--data-dir")
+    {
+        Description = "Where preferences and player.log live (default $XDG_DATA_HOME/dunkora or ~/.local/share/dunkora).",
+        HelpName = "DIR",
+        CustomParser = r => NonEmpty(r, "--data-dir", "a directory"),
+    };
+
+    private readonly Option<string> _log = new("--log")
+    {
+        Description = "Also write the debug log to FILE, or to stdout with '-' (it always goes to player.log in the data directory).",
+        HelpName = "FILE|-",
+        CustomParser = r => NonEmpty(r, "--log", "a file name or '-'"),
+    };
+
+    private readonly Option<WindowSize?> _size = new("--size")
+    {
+        Description = $"Window size in pixels (default {WindowSize.Default}).",
+        HelpName = "WxH",
+        CustomParser = ParseSize,
+    };
+
+    private readonly Option<bool> _fullscreen = new("--fullscreen")
+    {
+        Description = "Start in fullscreen (F11 toggles).",
+    };
+
+    public GameCommandLine()
+    {
+        Command = new RootCommand("Dunkora: a 3D basketball shooting game. Flick the ball into the hoop.");
+        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen])
+            Command.Options.Add(option);
+        _script.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string>() is { Length: > 0 } path && !File.Exists(path))
+                r.AddError($"--script: the script file \"{path}\" does not exist");
+        });
+    }
+
+    public RootCommand Command { get; }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args);
+
+    /// <summary>The options of a parse without errors; defaults come from the environment (locale, XDG).</summary>
+    public GameOptions Read(ParseResult result, Func<string, string?> getVariable) => new()
+    {
+        Headless = result.GetValue(_headless),
+        Scene = result.GetValue(_scene) ?? GameApp.DefaultScene,
+        ScriptPath = result.GetValue(_script),
+        Seconds = result.GetValue(_seconds),
+        Language = result.GetValue(_language) ?? LanguageNames.FromEnvironment(getVariable),
+        DataDirectory = Path.GetFullPath(result.GetValue(_dataDir) ?? DefaultDataDirectory.Resolve(getVariable)),
+        LogPath = result.GetValue(_log),
+        Size = result.GetValue(_size) ?? WindowSize.Default,
+        Fullscreen = result.GetValue(_fullscreen),
+    };
+
+    private static string? NonEmpty(ArgumentResult r, string option, string what)
+    {
+        var text = r.Tokens[0].Value;
+        if (text.Trim().Length > 0) return text;
+        r.AddError($"{option}: expected {what}, got an empty value");
+        return null;
+    }
+
+    private static double? ParseSeconds(ArgumentResult r)
+    {
+        var text = r.Tokens[0].Value;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0) return v;
+        r.AddError($"--seconds: \"{text}\" is not a number of seconds (0 or more)");
+        return null;
+    }
+
+    private static string? ParseLanguage(ArgumentResult r)
+    {
+        var text = r.Tokens[0].Value;
+        if (LanguageNames.TryParse(text, out var name)) return name;
+        r.AddError($"--language: \"{text}\" is not a language this game knows; give its English name, such as Japanese, Turkish or English");
+        return null;
+    }
+
+    private static WindowSize? ParseSize(ArgumentResult r)
+    {
+        var text = r.Tokens[0].Value;
+        if (WindowSize.TryParse(text, out var size, out var problem)) return size;
+        r.AddError($"--size: {problem}");
+        return null;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Dunkora.App;
+
+/// <summary>How one run of the game is set up, as read from the command line.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Run on the headless host: no window, no GPU, no audio device, 60 frames a second of host time.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The scene to start in.</summary>
+    public string Scene { get; init; } = GameApp.DefaultScene;
+
+    /// <summary>A script of pointer and key commands to run, or null.</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Stop after this many seconds of host time; null runs until quit or the window closes.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>The device language as its English name.</summary>
+    public string Language { get; init; } = "English";
+
+    /// <summary>Where preferences, player.log and saved data live.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>A second log file besides player.log, "-" for stdout, or null.</summary>
+    public string? LogPath { get; init; }
+
+    /// <summary>The window's size (window host only).</summary>
+    public WindowSize Size { get; init; } = WindowSize.Default;
+
+    /// <summary>Start in fullscreen (window host only).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The log also goes to stdout.</summary>
+    public bool LogToStdout => LogPath == "-";
+
+    /// <summary>The name of the debug log file in the data directory.</summary>
+    public const string LogFileName = "player.log";
+}
