@@ -245,12 +245,13 @@ public sealed class GameRuntime : IDisposable
 
     internal void OnActiveChanged(Element element) { }
 
-    internal void BuildScene(Scene scene, SceneDefinition def)
+    internal void BuildScene(Scene scene, SceneDefinition def, bool prepared)
     {
         _buildDepth++;
         try
         {
-            foreach (var step in def.PreparationSteps()) step();
+            if (!prepared)
+                foreach (var step in def.PreparationSteps()) step();
             def.Build(scene);
         }
         finally

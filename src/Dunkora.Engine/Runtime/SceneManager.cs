@@ -63,7 +63,7 @@ public sealed class SceneManager
     {
         var def = Definition(name);
         if (_runtime.InFrame) _pendingSwitch = def;
-        else SwitchTo(def);
+        else SwitchTo(def, prepared: false);
     }
 
     /// <summary>Loads the scene by its position in the registry.</summary>
@@ -141,7 +141,7 @@ public sealed class SceneManager
             // An at-once load wins over background loads still under way; they are dropped.
             foreach (var op in _backgroundLoads) op.MarkSwitched();
             _backgroundLoads.Clear();
-            SwitchTo(def);
+            SwitchTo(def, prepared: false);
             return;
         }
         for (var i = 0; i < _backgroundLoads.Count; i++)
@@ -149,13 +149,13 @@ public sealed class SceneManager
             var op = _backgroundLoads[i];
             if (!op.AllowSceneActivation || !op.ContentReady) continue;
             _backgroundLoads.RemoveAt(i);
-            SwitchTo(op.Definition);
+            SwitchTo(op.Definition, prepared: true);
             op.MarkSwitched();
             return;
         }
     }
 
-    private void SwitchTo(SceneDefinition def)
+    private void SwitchTo(SceneDefinition def, bool prepared)
     {
         if (Active is { } old)
         {
@@ -164,7 +164,7 @@ public sealed class SceneManager
         }
         var scene = new Scene(_runtime, def.Name, _definitions.IndexOf(def), persistent: false);
         Active = scene;
-        _runtime.BuildScene(scene, def);
+        _runtime.BuildScene(scene, def, prepared);
         SceneLoaded?.Invoke(scene);
     }
 }
