@@ -1,0 +1,100 @@
+namespace Dunkora.Engine.Audio;
+
+/// <summary>
+/// A sound held in memory as float PCM (−1 to 1), mono or stereo with interleaved channels. Clips are immutable;
+/// the audio system uploads them to the output device the first time they are played.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly float[] _samples;
+
+    private AudioClip(string name, float[] samples, int sampleRate, int channels)
+    {
+        Name = name;
+        _samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Frames per second.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>1 (mono) or 2 (stereo).</summary>
+    public int Channels { get; }
+
+    /// <summary>Number of frames (one sample per channel each).</summary>
+    public int FrameCount => _samples.Length / Channels;
+
+    /// <summary>Duration in seconds.</summary>
+    public float Length => (float)FrameCount / SampleRate;
+
+    /// <summary>The samples, channels interleaved.</summary>
+    public ReadOnlySpan<float> Samples => _samples;
+
+    internal float[] SampleArray => _samples;
+
+    /// <summary>Makes a clip from float PCM; the samples are copied.</summary>
+    /// <param name="name">Name for logs and tests.</param>
+    /// <param name="samples">Interleaved samples, a whole number of frames.</param>
+    /// <param name="sampleRate">Frames per second.</param>
+    /// <param name="channels">1 for mono, 2 for stereo.</param>
+    public static AudioClip FromPcm(string name, float[] samples, int sampleRate, int channels = 1)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        Validate(name, samples.Length, sampleRate, channels);
+        return new AudioClip(name, (float[])samples.Clone(), sampleRate, channels);
+    }
+
+    internal static AudioClip Adopt(string name, float[] samples, int sampleRate, int channels)
+    {
+        Validate(name, samples.Length, sampleRate, channels);
+        return new AudioClip(name, samples, sampleRate, channels);
+    }
+
+    /// <summary>Reads a WAV file (8/16/24/32-bit integer or 32/64-bit float PCM, mono or stereo); the clip is named after the file.</summary>
+    /// <exception cref="InvalidDataException">The file is not a WAV file this engine can play; the message says why.</exception>
+    public static AudioClip FromFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var bytes = File.ReadAllBytes(path);
+        try
+        {
+            return WavCodec.Read(Path.GetFileNameWithoutExtension(path), bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{path} cannot be used as a sound: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Reads a WAV file held in memory.</summary>
+    /// <exception cref="InvalidDataException">The data is not a WAV file this engine can play.</exception>
+    public static AudioClip FromWav(string name, ReadOnlySpan<byte> wav)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return WavCodec.Read(name, wav);
+    }
+
+    /// <summary>The clip as the bytes of a WAV file.</summary>
+    public byte[] ToWav(WavSampleFormat format = WavSampleFormat.Pcm16) => WavCodec.Write(this, format);
+
+    /// <summary>Writes the clip as a WAV file.</summary>
+    public void SaveWav(string path, WavSampleFormat format = WavSampleFormat.Pcm16) => File.WriteAllBytes(path, ToWav(format));
+
+    public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {(Channels == 1 ? "mono" : "stereo")})";
+
+    private static void Validate(string name, int sampleCount, int sampleRate, int channels)
+    {
+        if (channels is not (1 or 2))
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, $"Clip \"{name}\": only mono (1) and stereo (2) clips are supported.");
+        if (sampleRate is < 1000 or > 384000)
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"Clip \"{name}\": the sample rate must be between 1000 and 384000 Hz.");
+        if (sampleCount == 0)
+            throw new ArgumentException($"Clip \"{name}\" has no samples.", "samples");
+        if (sampleCount % channels != 0)
+            throw new ArgumentException($"Clip \"{name}\": {sampleCount} samples are not a whole number of {channels}-channel frames.", "samples");
+    }
+}
