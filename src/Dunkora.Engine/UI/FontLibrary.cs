@@ -113,7 +113,12 @@ public sealed class FontLibrary : IDisposable
     {
         if (_requestedPath is not null)
         {
-            if (TryUse(_requestedPath, japanese: FontLocator.HasGlyphs(_requestedPath, FontLocator.JapaneseAndTurkish))) return;
+            var japaneseGlyphs = FontLocator.HasGlyphs(_requestedPath, FontLocator.JapaneseAndTurkish);
+            if (TryUse(_requestedPath, japaneseGlyphs))
+            {
+                if (!japaneseGlyphs) _log.Write($"Font: {_requestedPath} has no Japanese glyphs; Latin glyphs only");
+                return;
+            }
             _log.Write($"Font: {_requestedPath} could not be loaded; looking for an installed font");
         }
         var japanese = FontLocator.FindJapaneseCapable();

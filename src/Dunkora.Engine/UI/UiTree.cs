@@ -4,20 +4,6 @@ using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Engine.UI;
 
-/// <summary>One active element of the UI in draw order, with its placement and opacity.</summary>
-internal struct UiNode
-{
-    public Element Element;
-    /// <summary>Local UI frame to virtual screen, for hit tests.</summary>
-    public Matrix3x2 World;
-    /// <summary>As <see cref="World"/>, with the pressed look of held buttons, for drawing.</summary>
-    public Matrix3x2 DrawWorld;
-    public float Opacity;
-    public Color4 Tint;
-    /// <summary>False for elements outside every canvas (listed only for their 2D colliders).</summary>
-    public bool UnderCanvas;
-}
-
 /// <summary>
 /// Lists the active UI elements of the loaded scenes in draw order: elements outside canvases that carry
 /// 2D colliders first (when asked for), then each canvas tree by ascending sort order, parents before

@@ -20,6 +20,11 @@ public class ButtonClickTests
         Assert.True(button.IsHeld);
         Assert.Same(button, ui.Ui.PressedButton);
         Assert.Empty(recorder.Journal); // nothing happens before the release
+        ui.Ui.Tree.Build(ui.Runtime, includeOutsideColliders: false);
+        var node = ui.Ui.Tree.Nodes.ToArray().Single(n => n.Element == e);
+        Assert.Equal(button.PressedScale, node.DrawWorld.M11, 5); // drawn pressed in ...
+        Assert.Equal(1f, node.World.M11);                          // ... but hit as placed
+        Assert.Equal(button.PressedTint, node.Tint);
 
         ui.Game.Host.Release();
         ui.Game.Host.Frame();
