@@ -155,11 +155,12 @@ public sealed class ScriptRunner
                 ? $"click \"{name}\": there is no element named \"{name}\" in the loaded scenes"
                 : $"click \"{name}\": \"{inactive.Path}\" is not active");
         }
-        var locator = runtime.Services.OfType<IScreenLocator>().FirstOrDefault()
-            ?? throw Fail(click, $"click \"{name}\": this runtime has no screen locator (the UI system provides it)");
-        if (!locator.TryGetScreenCenter(element, out var centre))
-            throw Fail(click, $"click \"{name}\": \"{element.Path}\" has no control on the screen");
-        return centre;
+        var locators = runtime.Services.OfType<IScreenLocator>().ToList();
+        if (locators.Count == 0)
+            throw Fail(click, $"click \"{name}\": this runtime has no screen locator (the UI system provides it)");
+        foreach (var locator in locators)
+            if (locator.TryGetScreenCenter(element, out var centre)) return centre;
+        throw Fail(click, $"click \"{name}\": \"{element.Path}\" has no control on the screen");
     }
 
     private ScriptException Fail(ScriptCommand command, string problem) => new(_script.File, command.Line, problem);

@@ -42,6 +42,8 @@ public abstract class Component
     public Input Input => Runtime.Input;
     public SceneManager Scenes => Runtime.Scenes;
     public DebugLog Log => Runtime.Log;
+    public Storage.PreferenceStore Prefs => Runtime.Prefs;
+    public Tweening.TweenSystem Tweens => Runtime.Tweens;
 
     /// <summary>Finds an active element by name in the loaded scenes.</summary>
     public Element? Find(string name) => Runtime.Scenes.Find(name);

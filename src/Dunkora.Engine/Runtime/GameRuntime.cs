@@ -21,6 +21,9 @@ public sealed class GameRuntime : IDisposable
     private readonly Dictionary<Type, object> _services = new();
     private double _fixedAccumulator;
     private int _buildDepth;
+    private Storage.PreferenceStore? _prefs;
+    private Tweening.TweenSystem? _tweens;
+    private Audio.AudioSystem? _audio;
 
     public GameRuntime(RuntimeOptions options, DebugLog? log = null)
     {
@@ -42,6 +45,15 @@ public sealed class GameRuntime : IDisposable
     public Input Input { get; }
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>The preference store of this run.</summary>
+    public Storage.PreferenceStore Prefs => _prefs ??= Get<Storage.PreferenceStore>();
+
+    /// <summary>Property, scale and alpha tweens on the game clock.</summary>
+    public Tweening.TweenSystem Tweens => _tweens ??= Get<Tweening.TweenSystem>();
+
+    /// <summary>Audio output and the global listener volume.</summary>
+    public Audio.AudioSystem Audio => _audio ??= Get<Audio.AudioSystem>();
 
     /// <summary>The device language as its English name.</summary>
     public string Language => Options.Language;

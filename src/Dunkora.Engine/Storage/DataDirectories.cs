@@ -40,6 +40,10 @@ public static class DataDirectories
         return PicturesPath(Environment.GetEnvironmentVariable, Home(), File.ReadAllText, Directory.Exists);
     }
 
+    /// <summary>The default data directory as <paramref name="env"/> describes the environment (HOME, XDG_DATA_HOME); not created.</summary>
+    public static string DefaultPathFor(Func<string, string?> env) =>
+        DefaultPath(env, env("HOME") is { Length: > 0 } home ? home : Home(), UsesXdg);
+
     private static bool UsesXdg => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 
     private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

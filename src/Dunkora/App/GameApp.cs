@@ -137,9 +137,8 @@ public static class GameApp
     /// tweens, audio (silent on the headless host), preference store, sprite atlas. Each subsystem is added
     /// here as it joins the build.
     /// </summary>
-    public static void RegisterSystems(GameRuntime runtime, bool headless)
-    {
-    }
+    public static void RegisterSystems(GameRuntime runtime, bool headless) =>
+        StandardSystems.Add(runtime, withAudioDevice: !headless);
 
     /// <summary>Registers the game's scenes, the start scene <see cref="DefaultScene"/> among them, as they join the build.</summary>
     public static void RegisterScenes(SceneManager scenes)

@@ -1,3 +1,4 @@
+using Dunkora.Engine.Storage;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -94,7 +95,7 @@ public sealed class GameCommandLine
         ScriptPath = result.GetValue(_script),
         Seconds = result.GetValue(_seconds),
         Language = result.GetValue(_language) ?? LanguageNames.FromEnvironment(getVariable),
-        DataDirectory = Path.GetFullPath(result.GetValue(_dataDir) ?? DefaultDataDirectory.Resolve(getVariable)),
+        DataDirectory = Path.GetFullPath(result.GetValue(_dataDir) ?? DataDirectories.DefaultPathFor(getVariable)),
         LogPath = result.GetValue(_log),
         Size = result.GetValue(_size) ?? WindowSize.Default,
         Fullscreen = result.GetValue(_fullscreen),

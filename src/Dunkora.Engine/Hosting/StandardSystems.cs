@@ -1,0 +1,24 @@
+using Dunkora.Engine.Audio;
+using Dunkora.Engine.Storage;
+using Dunkora.Engine.Tweening;
+using Dunkora.Engine.UI;
+using Dunkora.Engine.Runtime;
+
+namespace Dunkora.Engine.Hosting;
+
+/// <summary>The engine's standard subsystems, registered in the order their frame hooks run.</summary>
+public static class StandardSystems
+{
+    /// <summary>
+    /// Adds the UI (clicks right after input), tweens, audio (the output device only when
+    /// <paramref name="withAudioDevice"/>), the preference store in the data directory and the sprite atlas.
+    /// </summary>
+    public static void Add(GameRuntime runtime, bool withAudioDevice, string? fontPath = null)
+    {
+        runtime.AddSystem(new UiSystem(runtime, fontPath));
+        runtime.AddSystem(new TweenSystem(runtime.Clock));
+        runtime.AddSystem(withAudioDevice ? AudioSystem.CreateWithDevice(runtime.Log) : AudioSystem.CreateSilent());
+        runtime.AddService(new PreferenceStore(runtime.Options.DataDirectory, runtime.Log));
+        runtime.AddService(new SpriteAtlas());
+    }
+}
