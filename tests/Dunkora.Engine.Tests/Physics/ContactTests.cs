@@ -1,0 +1,187 @@
+using System.Numerics;
+using Dunkora.Engine.Physics;
+
+namespace Dunkora.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void Dropped_ball_rebounds_with_its_bounce_and_then_settles_on_the_floor()
+    {
+        using var p = new PhysicsScene();
+        p.Floor();
+        var ball = p.Ball(new Vector3(0, 2, 0), radius: 0.12f, bounce: 0.7f);
+        var rb = ball.GetComponent<RigidBody>()!;
+
+        float impact = 0, rebound = 0;
+        for (var i = 0; i < 100 && rebound == 0; i++)
+        {
+            var before = rb.Velocity.Y;
+            p.Step();
+            if (before < 0 && rb.Velocity.Y > 0) { impact = -before; rebound = rb.Velocity.Y; }
+        }
+        Assert.InRange(impact, 5.5f, 6.5f); // √(2·9.81·1.88) ≈ 6.07
+        Assert.InRange(rebound / impact, 0.62f, 0.76f);
+
+        p.StepSeconds(8);
+        Assert.InRange(ball.Transform.Position.Y, 0.12f - 0.015f, 0.12f + 0.002f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+        Assert.True(rb.IsSleeping);
+    }
+
+    [Fact]
+    public void Each_landing_of_a_bouncing_ball_is_one_contact_enter()
+    {
+        using var p = new PhysicsScene();
+        p.Floor();
+        var ball = p.Ball(new Vector3(0, 1.12f, 0), radius: 0.12f, bounce: 0.8f);
+        var log = ball.AddComponent<ContactLog>();
+        var rb = ball.GetComponent<RigidBody>()!;
+
+        // Falling 1 m and rebounding at 0.8 lands at about 0.45 s, 1.17 s and 1.75 s; the fourth landing is after 2.2 s.
+        var landings = new List<long>();
+        for (var i = 0; i < 100; i++)
+        {
+            var before = rb.Velocity.Y;
+            p.Step();
+            if (before < -1f && rb.Velocity.Y > 0) landings.Add(p.Runtime.Clock.FrameCount);
+        }
+        Assert.Equal(3, landings.Count);
+        Assert.Equal(landings, log.CollisionFrames);
+        Assert.All(log.Collisions, c => Assert.Equal("floor", c.Other.Name));
+    }
+
+    [Fact]
+    public void Handlers_of_both_elements_get_the_other_element_and_its_exact_tag()
+    {
+        using var p = new PhysicsScene();
+        var board = p.Floor(tag: "Board", top: 0, name: "board");
+        var lower = p.Floor(tag: "board", top: -3, name: "lower");
+        lower.Transform.LocalPosition += new Vector3(100, 0, 0);
+        var boardLog = board.AddComponent<ContactLog>();
+        var ballA = p.Ball(new Vector3(0, 1, 0), name: "a");
+        var ballB = p.Ball(new Vector3(100, -2, 0), name: "b");
+        var logA = ballA.AddComponent<ContactLog>();
+        var logB = ballB.AddComponent<ContactLog>();
+
+        p.StepSeconds(1);
+
+        var a = Assert.Single(logA.Collisions);
+        Assert.Equal("Board", a.Tag);
+        Assert.Same(board, a.Other);
+        Assert.True(a.Normal.Y > 0.99f, "the normal points from the board toward the ball");
+        Assert.True(a.RelativeVelocity.Y < -3f, "the ball was moving into the board");
+        Assert.InRange(a.Point.Y, -0.05f, 0.05f);
+
+        var b = Assert.Single(logB.Collisions);
+        Assert.Equal("board", b.Tag);
+        Assert.NotEqual("Board", b.Tag);
+
+        var seen = Assert.Single(boardLog.Collisions);
+        Assert.Same(ballA, seen.Other);
+        Assert.True(seen.Normal.Y < -0.99f);
+    }
+
+    [Fact]
+    public void Trigger_reports_each_entry_once_going_down_and_up_and_never_pushes()
+    {
+        using var p = new PhysicsScene();
+        p.Floor(bounce: 0.9f);
+        var goal = p.Scene.CreateElement("goal");
+        goal.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        goal.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1, 0.5f, 1); b.IsTrigger = true; });
+        var goalLog = goal.AddComponent<ContactLog>();
+        const float r = 0.1f;
+        var ball = p.Ball(new Vector3(0, 2.5f, 0), radius: r, bounce: 0.9f);
+        var ballLog = ball.AddComponent<ContactLog>();
+        var rb = ball.GetComponent<RigidBody>()!;
+
+        var entries = new List<long>();
+        var inside = false;
+        var freeFall = true;
+        for (var i = 0; i < 250; i++)
+        {
+            var before = rb.Velocity;
+            p.Step();
+            var y = ball.Transform.Position.Y;
+            var now = MathF.Abs(y - 0.75f) < 0.25f + r;
+            if (now && !inside) entries.Add(p.Runtime.Clock.FrameCount);
+            inside = now;
+            // Far from the floor the ball only feels gravity, inside the trigger too.
+            if (y > 0.3f && MathF.Abs(rb.Velocity.Y - (before.Y - 9.81f * 0.02f)) > 1e-3f) freeFall = false;
+        }
+
+        Assert.True(freeFall, "the trigger changed the ball's motion");
+        Assert.True(entries.Count >= 4, $"expected down and up passes, got {entries.Count}");
+        // The overlap is seen at the start of the step after the one that made it.
+        Assert.Equal(entries.Select(f => f + 1), goalLog.TriggerFrames);
+        Assert.Equal(goalLog.TriggerFrames, ballLog.TriggerFrames);
+        Assert.All(goalLog.Triggers, o => Assert.Same(ball, o));
+        Assert.All(ballLog.Triggers, o => Assert.Same(goal, o));
+        Assert.Empty(goalLog.Collisions);
+    }
+
+    [Fact]
+    public void A_ball_resting_inside_a_trigger_enters_once_even_after_it_falls_asleep()
+    {
+        using var p = new PhysicsScene();
+        p.Floor();
+        var zone = p.Scene.CreateElement("zone");
+        zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 1, 2); b.IsTrigger = true; });
+        var log = zone.AddComponent<ContactLog>();
+        var ball = p.Ball(new Vector3(0, 0.3f, 0));
+
+        p.StepSeconds(6);
+        Assert.True(ball.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.Single(log.Triggers);
+
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(0.5f, 0, 0); // rolls on, still inside
+        p.StepSeconds(0.5f);
+        Assert.Single(log.Triggers);
+    }
+
+    [Fact]
+    public void Body_of_an_inactive_element_neither_moves_nor_collides_until_activated()
+    {
+        using var p = new PhysicsScene();
+        p.Floor();
+        var hidden = p.Ball(new Vector3(0, 3, 0), name: "hidden");
+        hidden.SetActive(false);
+        var shelf = p.Scene.CreateElement("shelf");
+        shelf.Transform.LocalPosition = new Vector3(5, 1, 0);
+        shelf.AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 0.2f, 1));
+        shelf.SetActive(false);
+        var falling = p.Ball(new Vector3(5, 2, 0), name: "falling");
+        var log = falling.AddComponent<ContactLog>();
+
+        p.StepSeconds(1);
+        Assert.Equal(new Vector3(0, 3, 0), hidden.Transform.Position);
+        Assert.Equal("floor", Assert.Single(log.Collisions).Other.Name); // fell through the inactive shelf
+        Assert.False(p.World.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, 10, out var hit) && hit.Element == shelf);
+
+        hidden.SetActive(true);
+        p.StepSeconds(0.2f);
+        Assert.True(hidden.Transform.Position.Y < 2.9f, "the body moves once its element is active");
+    }
+
+    [Fact]
+    public void A_destroyed_element_takes_its_body_out_of_the_world()
+    {
+        using var p = new PhysicsScene();
+        p.Floor();
+        var shelf = p.Scene.CreateElement("shelf");
+        shelf.Transform.LocalPosition = new Vector3(0, 1, 0);
+        shelf.AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 0.2f, 1));
+        var ball = p.Ball(new Vector3(0, 2, 0));
+        var log = ball.AddComponent<ContactLog>();
+        p.StepSeconds(2);
+        Assert.Same(shelf, Assert.Single(log.Collisions).Other);
+        Assert.Equal(3, p.World.BodyCount);
+
+        p.Runtime.Destroy(shelf);
+        Assert.Equal(2, p.World.BodyCount);
+        p.StepSeconds(1);
+        Assert.Equal("floor", log.Collisions[^1].Other.Name);
+        Assert.InRange(ball.Transform.Position.Y, 0.1f, 0.13f);
+    }
+}
