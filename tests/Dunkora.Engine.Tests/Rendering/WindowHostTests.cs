@@ -61,6 +61,17 @@ public sealed class WindowHostTests : IDisposable
         var board = scene.CreateElement("Board");
         board.Transform.LocalPosition = new Vector3(1.5f, 3.2f, 8.6f);
         board.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box(new Vector3(1.8f, 1.1f, 0.05f)); r.Color = new Color4(1, 1, 1, 0.6f); r.Transparent = true; });
+        var stars = scene.CreateElement("Stars");
+        stars.Transform.LocalPosition = new Vector3(1.5f, 2.5f, 8);
+        stars.AddComponent<ParticleBurst>(p =>
+        {
+            p.Count = 40;
+            p.Lifetime = 2;
+            p.Speed = 1.5f;
+            p.StartColor = new Color4(1, 0.9f, 0.2f);
+            p.EndColor = new Color4(1, 0.5f, 0, 0);
+            p.Additive = true;
+        });
         return ball;
     }
 
@@ -72,7 +83,12 @@ public sealed class WindowHostTests : IDisposable
         Element ball = null!;
         g.Load("Court", scene => ball = BuildScene(scene));
         using var host = new WindowHost(g.Runtime, new WindowHostOptions { VSync = false });
+        g.Runtime.Scenes.Find("Stars")!.GetComponent<ParticleBurst>()!.Play();
         for (var i = 0; i < 5; i++) host.Frame();
+        var drawn = host.Renderer.LastFrame;
+        Assert.Equal(5, drawn.DrawCalls);
+        Assert.Equal(1, drawn.Shadows);
+        Assert.Equal(40, drawn.Particles);
         var shot = Path.Combine(_dir, "court.png");
         Assert.True(host.Screenshot(shot));
         KeepForReview(shot);
@@ -106,6 +122,106 @@ public sealed class WindowHostTests : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void Letterboxes_the_virtual_screen_maps_the_mouse_and_runs_screen_passes_in_order()
+    {
+        SkipWithoutDisplay();
+        using var g = new TestGame();
+        g.Load("Empty", scene => scene.CreateElement("Camera").AddComponent<Camera>(c => c.ClearColor = new Color4(0.2f, 0.2f, 0.8f)));
+        var calls = new List<string>();
+        // Registered out of order: the host sorts them.
+        g.Runtime.AddService(new TopBand(calls));
+        g.Runtime.AddService(new UnderBand(calls));
+        using var host = new WindowHost(g.Runtime, new WindowHostOptions { Width = 960, Height = 540, VSync = false });
+        Assert.False(host.Screenshot(Path.Combine(_dir, "none.png")));
+        Assert.Contains(g.Lines, l => l.Contains("no frame has been drawn yet"));
+
+        host.Frame();
+        Assert.Equal(new[] { "under", "top band" }, calls);
+        var screen = host.Screen;
+        Assert.Equal(540f / 1280f, screen.Scale, 4);
+        Assert.Equal((960 - 720 * screen.Scale) / 2, screen.Offset.X, 3);
+
+        // The real mouse, in window coordinates, arrives as virtual-screen pixels.
+        var at = screen.ToWindow(new Vector2(360, 640));
+        Raylib.SetMousePosition((int)at.X, (int)at.Y);
+        host.Frame();
+        host.Frame();
+        Assert.True(Vector2.Distance(new Vector2(360, 640), g.Runtime.Input.PointerPosition) < 3, $"{g.Runtime.Input.PointerPosition}");
+
+        // A script drives the pointer through the same path.
+        host.Press(100, 1200);
+        host.Frame();
+        Assert.True(g.Runtime.Input.PointerDown);
+        Assert.Equal(new Vector2(100, 1200), g.Runtime.Input.PointerPosition);
+        host.Move(110, 1100);
+        host.Frame();
+        Assert.True(g.Runtime.Input.PointerHeld);
+        Assert.Equal(new Vector2(110, 1100), g.Runtime.Input.PointerPosition);
+        host.Release();
+        host.PressKey(Key.Escape);
+        host.Frame();
+        Assert.True(g.Runtime.Input.PointerUp);
+        Assert.True(g.Runtime.Input.KeyPressed(Key.Escape));
+
+        var shot = Path.Combine(_dir, "bands.png");
+        Assert.True(host.Screenshot(shot));
+        KeepForReview(shot);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(960, image.Width);
+            Color At(float vx, float vy) { var w = screen.ToWindow(new Vector2(vx, vy)); return Raylib.GetImageColor(image, (int)w.X, (int)w.Y); }
+            Assert.Equal(Color.Green, At(360, 50));
+            Assert.Equal(Color.Red, At(360, 150));
+            var clear = At(360, 900);
+            Assert.True(clear.B > 180 && clear.R < 80, $"clear colour {clear}");
+            // Bars left and right are black, the bands stop at the virtual screen's edge.
+            Assert.Equal(Color.Black, Raylib.GetImageColor(image, 5, 50));
+            Assert.Equal(Color.Black, Raylib.GetImageColor(image, 955, 300));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_how_to_run()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            using var g = new TestGame();
+            var e = Assert.Throws<InvalidOperationException>(() => new WindowHost(g.Runtime));
+            Assert.Equal("cannot open a window: no display; use --headless or xvfb-run -a", e.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    private sealed class TopBand(List<string> calls) : BandPass(20, "top band", new Rectangle(0, 0, 720, 100), Color.Green, calls);
+
+    private sealed class UnderBand(List<string> calls) : BandPass(10, "under", new Rectangle(0, 0, 720, 200), Color.Red, calls);
+
+    private abstract class BandPass(int order, string name, Rectangle band, Color color, List<string> calls) : IScreenPass
+    {
+        public int Order => order;
+
+        public void DrawScreen(ScreenTransform screen)
+        {
+            calls.Add(name);
+            Raylib.DrawRectangleRec(band, color);
         }
     }
 
