@@ -69,6 +69,7 @@ public sealed class GameRuntime : IDisposable
     {
         _systems.Add(system);
         _services[typeof(T)] = system;
+        ServicesVersion++;
         return system;
     }
 
@@ -76,8 +77,12 @@ public sealed class GameRuntime : IDisposable
     public T AddService<T>(T service) where T : class
     {
         _services[typeof(T)] = service;
+        ServicesVersion++;
         return service;
     }
+
+    /// <summary>Grows with every registration, so that a host can keep a list drawn from <see cref="Services"/> without rebuilding it each frame.</summary>
+    internal int ServicesVersion { get; private set; }
 
     /// <summary>Every registered system and service, systems first in their order.</summary>
     public IEnumerable<object> Services => _systems.Cast<object>().Concat(_services.Values.Where(v => v is not IRuntimeSystem));

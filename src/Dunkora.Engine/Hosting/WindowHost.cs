@@ -1,0 +1,284 @@
+using System.Diagnostics;
+using System.Numerics;
+using Dunkora.Engine.Rendering;
+using Dunkora.Engine.Runtime;
+using Raylib_cs;
+
+namespace Dunkora.Engine.Hosting;
+
+/// <summary>
+/// Runs a game in a raylib window: portrait, resizable, the 720×1280 virtual screen letterboxed into it
+/// with black bars. Each <see cref="Frame"/> reads the mouse and keys, runs the runtime's frame on the real
+/// (wall-clock) frame delta, then draws: clear, the 3D pass (<see cref="RenderSystem"/>, which this host
+/// registers), every <see cref="IScreenPass"/> among the runtime's services in ascending order, the bars.
+/// F11 switches between a window and borderless full screen. Pointer actions from a script are merged with
+/// the real mouse: while a script drives the pointer, its position wins.
+/// </summary>
+public sealed class WindowHost : IHost, IDisposable
+{
+    private static bool _windowOpen;
+
+    private readonly RenderSystem _render;
+    private readonly Stopwatch _wallClock = Stopwatch.StartNew();
+    private readonly List<Key> _keys = new();
+    private readonly List<Key> _scriptKeys = new();
+    private readonly List<IScreenPass> _passes = new();
+    private int _passesVersion = -1;
+    private TimeSpan _lastFrameStart;
+    private bool _firstFrame = true;
+    private bool _hasFrame;
+    private bool _disposed;
+    private ScreenTransform _screen;
+    private Vector2 _pointer;
+
+    // The script's pointer: it drives from a Press or Move until the real mouse moves while it is not held.
+    private bool _scriptDriving;
+    private Vector2 _scriptPosition;
+    private bool _scriptHeld, _scriptWentDown, _scriptReleased;
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> with a clear message where none can be opened.</summary>
+    public WindowHost(GameRuntime runtime, WindowHostOptions? options = null)
+    {
+        options ??= new WindowHostOptions();
+        Runtime = runtime;
+        Options = options;
+        EnsureDisplay();
+        if (_windowOpen) throw new InvalidOperationException("A window is already open: this process runs one WindowHost at a time.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetConfigFlags(flags | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady() && options.Msaa)
+        {
+            runtime.Log.Write("window: no multisampled display mode; opening the window without anti-aliasing");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window: the display refused an OpenGL 3.3 window; use --headless or xvfb-run -a");
+        _windowOpen = true;
+
+        // Escape belongs to the game (pause, back), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        _render = runtime.AddSystem(new RenderSystem(runtime));
+        _screen = ScreenTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public GameRuntime Runtime { get; }
+    public WindowHostOptions Options { get; }
+
+    /// <summary>The 3D pass this host draws with.</summary>
+    public RenderSystem Renderer => _render;
+
+    /// <summary>Where the virtual screen lies in the window as of the last frame.</summary>
+    public ScreenTransform Screen => _screen;
+
+    public double HostTime => Runtime.Clock.HostTime;
+
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>The pointer in virtual-screen pixels, as the last frame saw it.</summary>
+    public Vector2 PointerPosition => _pointer;
+
+    public void Press(float x, float y)
+    {
+        _scriptDriving = true;
+        _scriptPosition = new Vector2(x, y);
+        _scriptHeld = true;
+        _scriptWentDown = true;
+    }
+
+    public void Move(float x, float y)
+    {
+        _scriptDriving = true;
+        _scriptPosition = new Vector2(x, y);
+    }
+
+    public void Release()
+    {
+        if (!_scriptHeld) return;
+        _scriptHeld = false;
+        _scriptReleased = true;
+    }
+
+    public void PressKey(Key key) => _scriptKeys.Add(key);
+
+    /// <summary>Runs frames until the window is closed or <see cref="Stop"/> is called.</summary>
+    public void Run()
+    {
+        while (IsRunning) Frame();
+    }
+
+    /// <summary>Reads input, runs one frame of the runtime on the wall-clock delta and draws it.</summary>
+    public void Frame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var now = _wallClock.Elapsed;
+        var delta = _firstFrame ? 1.0 / 60.0 : (now - _lastFrameStart).TotalSeconds;
+        _firstFrame = false;
+        _lastFrameStart = now;
+
+        _screen = ScreenTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var input = ReadInput();
+        Runtime.RunFrame(delta, input);
+
+        Raylib.BeginDrawing();
+        DrawScene();
+        Raylib.EndDrawing();
+        _hasFrame = true;
+        if (Raylib.WindowShouldClose()) IsRunning = false;
+    }
+
+    /// <summary>
+    /// Saves the last drawn frame as a PNG. The frame is drawn once more into the back buffer (nothing has run
+    /// since, so it is the same picture) and read back, so the capture does not depend on what the driver keeps
+    /// after a buffer swap.
+    /// </summary>
+    public unsafe bool Screenshot(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_hasFrame)
+        {
+            Runtime.Log.Write($"screenshot {path}: no frame has been drawn yet");
+            return false;
+        }
+        Rlgl.LoadIdentity();
+        DrawScene();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size;
+            byte* png;
+            using (var type = ".png".ToUtf8Buffer()) png = Raylib.ExportImageToMemory(image, type.AsPointer(), &size);
+            if (png == null || size <= 0)
+            {
+                Runtime.Log.Write($"screenshot {path}: the frame could not be encoded as PNG");
+                return false;
+            }
+            try
+            {
+                var full = System.IO.Path.GetFullPath(path);
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+                using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Runtime.Log.Write($"screenshot {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Stop() => IsRunning = false;
+
+    private InputFrame ReadInput()
+    {
+        var realPosition = _screen.ToVirtual(Raylib.GetMousePosition());
+        var realDown = (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var realUp = (bool)Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var realHeld = (bool)Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A real mouse movement or click hands the pointer back, unless the script still holds it down.
+        if (_scriptDriving && !_scriptHeld && !_scriptReleased && (realDown || Raylib.GetMouseDelta() != Vector2.Zero))
+            _scriptDriving = false;
+
+        _pointer = _scriptDriving ? _scriptPosition : realPosition;
+        var frame = new InputFrame
+        {
+            PointerPosition = _pointer,
+            PointerHeld = realHeld || _scriptHeld,
+            PointerWentDown = realDown || _scriptWentDown,
+            PointerReleased = (realUp && !_scriptHeld) || (_scriptReleased && !realHeld),
+        };
+        _scriptWentDown = false;
+        _scriptReleased = false;
+
+        _keys.Clear();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = WindowKeys.FromRaylib(code);
+            if (key != Key.None) _keys.Add(key);
+        }
+        _keys.AddRange(_scriptKeys);
+        _scriptKeys.Clear();
+        if (_keys.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        frame.KeysPressed = _keys.Count > 0 ? _keys : null;
+        return frame;
+    }
+
+    private void DrawScene()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var renderWidth = Raylib.GetRenderWidth();
+        var renderHeight = Raylib.GetRenderHeight();
+        _screen = ScreenTransform.Fit(width, height);
+
+        var camera = Camera.Main(Runtime);
+        Raylib.ClearBackground(camera is null ? Color.Black : ToColor(camera.ClearColor));
+        _render.Draw(_screen, renderWidth, renderHeight, width > 0 ? renderWidth / (float)width : 1f);
+
+        RefreshPasses();
+        Raylib.BeginMode2D(new Camera2D(_screen.Offset, Vector2.Zero, 0f, _screen.Scale));
+        foreach (var pass in _passes) pass.DrawScreen(_screen);
+        Raylib.EndMode2D();
+
+        // Bars over whatever reached outside the virtual screen.
+        var left = (int)MathF.Round(_screen.Offset.X);
+        var top = (int)MathF.Round(_screen.Offset.Y);
+        var right = (int)MathF.Round(_screen.Offset.X + ScreenTransform.VirtualWidth * _screen.Scale);
+        var bottom = (int)MathF.Round(_screen.Offset.Y + ScreenTransform.VirtualHeight * _screen.Scale);
+        if (left > 0) Raylib.DrawRectangle(0, 0, left, height, Color.Black);
+        if (right < width) Raylib.DrawRectangle(right, 0, width - right, height, Color.Black);
+        if (top > 0) Raylib.DrawRectangle(0, 0, width, top, Color.Black);
+        if (bottom < height) Raylib.DrawRectangle(0, bottom, width, height - bottom, Color.Black);
+    }
+
+    private void RefreshPasses()
+    {
+        if (_passesVersion == Runtime.ServicesVersion) return;
+        _passesVersion = Runtime.ServicesVersion;
+        var found = Runtime.Services.OfType<IScreenPass>().Distinct().OrderBy(p => p.Order).ToList();
+        _passes.Clear();
+        _passes.AddRange(found);
+    }
+
+    private static Color ToColor(Color4 c) =>
+        new((byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+            (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)255);
+
+    /// <summary>On Linux a window needs an X or Wayland display; without one raylib would fail deep in native code.</summary>
+    private static void EnsureDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("cannot open a window: no display; use --headless or xvfb-run -a");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // GPU resources go while the context still exists.
+        _render.Dispose();
+        Runtime.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

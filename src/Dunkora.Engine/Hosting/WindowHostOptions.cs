@@ -1,0 +1,34 @@
+using System.Globalization;
+
+namespace Dunkora.Engine.Hosting;
+
+/// <summary>How the window host opens its window.</summary>
+public sealed record WindowHostOptions
+{
+    /// <summary>Client area width in screen units (portrait by default).</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    public string Title { get; init; } = "Dunkora";
+
+    /// <summary>Wait for the display's refresh between frames.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Four samples a pixel for smooth edges (dropped with a log line where the display cannot).</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Frames a second to hold to, 0 for no limit beyond <see cref="VSync"/>.</summary>
+    public int TargetFps { get; init; }
+
+    /// <summary>Reads a size written "WIDTHxHEIGHT" (such as 540x960); a bad text throws with a message that says what is expected.</summary>
+    public static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 90 and <= 16384 && h is >= 160 and <= 16384)
+            return (w, h);
+        throw new FormatException($"\"{text}\" is not a window size: write WIDTHxHEIGHT, such as 540x960 (at least 90x160).");
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Dunkora.Engine.Runtime;
+using Raylib_cs;
+
+namespace Dunkora.Engine.Rendering;
+
+/// <summary>
+/// The 3D pass of the window host: every active <see cref="MeshRenderer"/>, <see cref="BlobShadow"/> and
+/// <see cref="ParticleBurst"/> as seen from <see cref="Camera.Main"/>, drawn into the letterboxed view of the
+/// virtual screen. Meshes and textures go to the GPU at their first draw. Only the window host registers it:
+/// its drawing needs the window's GL context, on the window's thread.
+/// </summary>
+public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
+{
+    /// <summary>Light used when the scenes have no active <see cref="DirectionalLight"/>.</summary>
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+
+    private const float ShadowLift = 0.01f;
+
+    private readonly GameRuntime _runtime;
+    private readonly List<SortEntry> _transparent = new();
+    private readonly List<SortEntry> _effects = new();
+    private readonly Texture2DSource _softDot = SoftDot(64);
+    private MeshShader? _shader;
+    private Material _material;
+    private long _frame;
+    private bool _disposed;
+
+    public RenderSystem(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>What the last <see cref="Draw"/> drew.</summary>
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>
+    /// Draws the 3D pass into the virtual screen's place in the window. Call between BeginDrawing and
+    /// EndDrawing; it leaves raylib's 2D state (viewport, matrices, culling, depth) as it found it.
+    /// </summary>
+    /// <param name="screen">Where the virtual screen lies in the window (window coordinates).</param>
+    /// <param name="renderWidth">Framebuffer width in pixels.</param>
+    /// <param name="renderHeight">Framebuffer height in pixels.</param>
+    /// <param name="pixelsPerUnit">Framebuffer pixels per window coordinate (above 1 on high-density screens).</param>
+    public void Draw(ScreenTransform screen, int renderWidth, int renderHeight, float pixelsPerUnit = 1f)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _frame++;
+        var camera = Camera.Main(_runtime);
+        if (camera is null)
+        {
+            LastFrame = default;
+            return;
+        }
+        EnsureReady();
+        var stats = new RenderStats();
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        var vw = (int)MathF.Round(ScreenTransform.VirtualWidth * screen.Scale * pixelsPerUnit);
+        var vh = (int)MathF.Round(ScreenTransform.VirtualHeight * screen.Scale * pixelsPerUnit);
+        var vx = (int)MathF.Round(screen.Offset.X * pixelsPerUnit);
+        var vyTop = (int)MathF.Round(screen.Offset.Y * pixelsPerUnit);
+        // GL counts viewport rows from the bottom.
+        Rlgl.Viewport(vx, renderHeight - vyTop - vh, vw, vh);
+        Rlgl.SetMatrixProjection(camera.GlProjectionMatrix());
+        Rlgl.SetMatrixModelView(camera.GlViewMatrix());
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The view is a mirror (see Camera.GlViewMatrix): faces toward the camera arrive clockwise.
+        Rlgl.SetCullFace(0);
+
+        var light = DirectionalLight.Find(_runtime);
+        var (right, up, forward) = camera.Axes();
+        var eye = camera.Transform.Position;
+        if (light is not null)
+            _shader!.SetFrame(light.Direction, Rgb(light.Color) * light.Intensity, Rgb(light.Ambient), eye);
+        else
+            _shader!.SetFrame(DefaultLightDirection, Vector3.One, new Vector3(0.35f, 0.35f, 0.4f), eye);
+
+        // Opaque meshes in scene order, transparent ones collected for later.
+        _transparent.Clear();
+        _effects.Clear();
+        var components = _runtime.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer r when r.Mesh is { VertexCount: > 0 } && r.IsActiveAndEnabled:
+                    if (r.Transparent)
+                        _transparent.Add(new SortEntry(r, Vector3.Dot(r.Transform.Position - eye, forward)));
+                    else
+                        DrawMesh(r, ref stats);
+                    break;
+                case BlobShadow s when s.IsActiveAndEnabled:
+                    _effects.Add(new SortEntry(s, 0));
+                    break;
+                case ParticleBurst p when p.IsPlaying && p.IsActiveAndEnabled:
+                    _effects.Add(new SortEntry(p, 0));
+                    break;
+            }
+        }
+
+        // Shadows lie on the floor under everything that is blended.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in _effects)
+            if (e.Item is BlobShadow s) DrawShadow(s, ref stats);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableBackfaceCulling();
+        _transparent.Sort(FarToNear.Instance);
+        foreach (var e in _transparent) DrawMesh((MeshRenderer)e.Item, ref stats);
+
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in _effects)
+            if (e.Item is ParticleBurst p) DrawParticles(p, right, up, ref stats);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        // Back to the state raylib's 2D drawing expects.
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+
+        if (_frame % EvictAfterFrames == 0) EvictStale();
+        LastFrame = stats;
+    }
+
+    private unsafe void DrawMesh(MeshRenderer r, ref RenderStats stats)
+    {
+        var mesh = MeshFor(r.Mesh!);
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = r.Texture is { } t ? TextureFor(t) : DefaultTexture();
+        map->Color = ToColor(r.Color);
+        _shader!.SetSurface(r.Lit, r.Specular);
+        if (r.DoubleSided) Rlgl.DisableBackfaceCulling();
+        // raylib's matrices are column-vector: the transpose of System.Numerics' row-vector ones.
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        if (r.DoubleSided) Rlgl.EnableBackfaceCulling();
+        stats.DrawCalls++;
+        stats.Triangles += mesh.TriangleCount;
+    }
+
+    private void DrawShadow(BlobShadow s, ref RenderStats stats)
+    {
+        var (centre, radius, opacity) = s.Current();
+        if (opacity <= 0 || radius <= 0) return;
+        var y = centre.Y + ShadowLift;
+        Rlgl.SetTexture(TextureFor(_softDot).Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4f(0, 0, 0, opacity);
+        Corner(0, 0, centre.X - radius, y, centre.Z - radius);
+        Corner(1, 0, centre.X + radius, y, centre.Z - radius);
+        Corner(1, 1, centre.X + radius, y, centre.Z + radius);
+        Corner(0, 1, centre.X - radius, y, centre.Z + radius);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        stats.Shadows++;
+    }
+
+    private void DrawParticles(ParticleBurst burst, Vector3 right, Vector3 up, ref RenderStats stats)
+    {
+        // Blend modes apply to the whole batch: flush what was queued under the other one.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(burst.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetTexture(TextureFor(burst.Texture ?? _softDot).Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (ref readonly var p in burst.Particles)
+        {
+            var t = p.Age / p.Life;
+            var c = Color4.Lerp(burst.StartColor, burst.EndColor, t);
+            var half = (burst.StartSize + (burst.EndSize - burst.StartSize) * t) * 0.5f;
+            var r = right * half;
+            var u = up * half;
+            Rlgl.Color4f(c.R, c.G, c.B, c.A);
+            Corner(0, 1, p.Position - r - u);
+            Corner(1, 1, p.Position + r - u);
+            Corner(1, 0, p.Position + r + u);
+            Corner(0, 0, p.Position - r + u);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        stats.Particles += burst.AliveCount;
+    }
+
+    private static void Corner(float u, float v, Vector3 p) => Corner(u, v, p.X, p.Y, p.Z);
+
+    private static void Corner(float u, float v, float x, float y, float z)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(x, y, z);
+    }
+
+    private unsafe void EnsureReady()
+    {
+        if (_shader is not null) return;
+        _shader = new MeshShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    private static Texture2D DefaultTexture() =>
+        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
+
+    private static Color ToColor(Color4 c)
+    {
+        var (r, g, b, a) = Texture2DSource.ToBytes(c);
+        return new Color(r, g, b, a);
+    }
+
+    /// <summary>A white disc whose alpha falls smoothly to 0 at the rim: particles and blob shadows.</summary>
+    private static Texture2DSource SoftDot(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                var a = 1f - d * d * (3f - 2f * d);
+                var i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(a * 255f);
+            }
+        return new Texture2DSource(size, size, px, "soft dot") { Repeat = false };
+    }
+
+    public unsafe void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_shader is null) return;
+        UnloadAll();
+        // The material's maps are ours to free; its shader is the MeshShader's, its textures raylib's defaults.
+        Raylib.MemFree(_material.Maps);
+        _shader.Dispose();
+        _shader = null;
+    }
+
+    private readonly record struct SortEntry(Component Item, float Depth);
+
+    private sealed class FarToNear : IComparer<SortEntry>
+    {
+        public static readonly FarToNear Instance = new();
+        public int Compare(SortEntry a, SortEntry b) => b.Depth.CompareTo(a.Depth);
+    }
+}
