@@ -1,4 +1,5 @@
 using Dunkora.Engine.Audio;
+using Dunkora.Engine.Physics;
 using Dunkora.Engine.Storage;
 using Dunkora.Engine.Tweening;
 using Dunkora.Engine.UI;
@@ -10,11 +11,12 @@ namespace Dunkora.Engine.Hosting;
 public static class StandardSystems
 {
     /// <summary>
-    /// Adds the UI (clicks right after input), tweens, audio (the output device only when
+    /// Adds the physics world, the UI (clicks right after input), tweens, audio (the output device only when
     /// <paramref name="withAudioDevice"/>), the preference store in the data directory and the sprite atlas.
     /// </summary>
     public static void Add(GameRuntime runtime, bool withAudioDevice, string? fontPath = null)
     {
+        runtime.AddSystem(new PhysicsWorld(runtime));
         runtime.AddSystem(new UiSystem(runtime, fontPath));
         runtime.AddSystem(new TweenSystem(runtime.Clock));
         runtime.AddSystem(withAudioDevice ? AudioSystem.CreateWithDevice(runtime.Log) : AudioSystem.CreateSilent());

@@ -44,6 +44,7 @@ public abstract class Component
     public DebugLog Log => Runtime.Log;
     public Storage.PreferenceStore Prefs => Runtime.Prefs;
     public Tweening.TweenSystem Tweens => Runtime.Tweens;
+    public PhysicsWorld Physics => Runtime.Physics;
 
     /// <summary>Finds an active element by name in the loaded scenes.</summary>
     public Element? Find(string name) => Runtime.Scenes.Find(name);

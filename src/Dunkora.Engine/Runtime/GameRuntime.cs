@@ -24,6 +24,7 @@ public sealed class GameRuntime : IDisposable
     private Storage.PreferenceStore? _prefs;
     private Tweening.TweenSystem? _tweens;
     private Audio.AudioSystem? _audio;
+    private Physics.PhysicsWorld? _physics;
 
     public GameRuntime(RuntimeOptions options, DebugLog? log = null)
     {
@@ -54,6 +55,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>Audio output and the global listener volume.</summary>
     public Audio.AudioSystem Audio => _audio ??= Get<Audio.AudioSystem>();
+
+    /// <summary>The 3D physics world.</summary>
+    public Physics.PhysicsWorld Physics => _physics ??= Get<Physics.PhysicsWorld>();
 
     /// <summary>The device language as its English name.</summary>
     public string Language => Options.Language;

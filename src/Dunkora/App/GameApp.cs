@@ -73,6 +73,7 @@ public static class GameApp
         {
             var runtime = new GameRuntime(RuntimeOptionsFor(options), log);
             IHost? host = null;
+            string? windowProblem = null;
             ScriptRunner? runner = null;
             try
             {
@@ -86,10 +87,10 @@ public static class GameApp
                     return ExitUsage;
                 }
 
-                host = options.Headless ? new HeadlessHost(runtime) : HostFactory.CreateWindow(runtime, options);
+                host = options.Headless ? new HeadlessHost(runtime) : HostFactory.CreateWindow(runtime, options, out windowProblem);
                 if (host is null)
                 {
-                    context.Error.WriteLine($"dunkora: {HostFactory.Unavailable}");
+                    context.Error.WriteLine($"dunkora: {windowProblem}");
                     return ExitNoWindow;
                 }
                 using var stopping = stop.Register(host.Stop);
@@ -143,6 +144,7 @@ public static class GameApp
     /// <summary>Registers the game's scenes, the start scene <see cref="DefaultScene"/> among them, as they join the build.</summary>
     public static void RegisterScenes(SceneManager scenes)
     {
+        scenes.Register(new Scenes.DemoScene());
     }
 
     private static DebugLog OpenLog(GameOptions options, LaunchContext context)

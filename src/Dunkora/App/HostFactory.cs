@@ -11,8 +11,22 @@ internal static class HostFactory
     /// or null where this build has no window host. A host that is <see cref="IDisposable"/> owns the runtime
     /// and disposes it with itself.
     /// </summary>
-    public static IHost? CreateWindow(GameRuntime runtime, GameOptions options) => null;
-
-    /// <summary>What the program says when <see cref="CreateWindow"/> gives no host.</summary>
-    public const string Unavailable = "the window host is not available in this build; run with --headless";
+    public static IHost? CreateWindow(GameRuntime runtime, GameOptions options, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return new WindowHost(runtime, new WindowHostOptions
+            {
+                Width = options.Size.Width,
+                Height = options.Size.Height,
+                Fullscreen = options.Fullscreen,
+            });
+        }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
 }
