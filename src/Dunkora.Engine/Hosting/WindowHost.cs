@@ -123,7 +123,7 @@ public sealed class WindowHost : IHost, IDisposable
         _firstFrame = false;
         _lastFrameStart = now;
 
-        _screen = ScreenTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        UpdateScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var input = ReadInput();
         Runtime.RunFrame(delta, input);
 
@@ -227,7 +227,7 @@ public sealed class WindowHost : IHost, IDisposable
         var height = Raylib.GetScreenHeight();
         var renderWidth = Raylib.GetRenderWidth();
         var renderHeight = Raylib.GetRenderHeight();
-        _screen = ScreenTransform.Fit(width, height);
+        UpdateScreen(width, height);
 
         var camera = Camera.Main(Runtime);
         Raylib.ClearBackground(camera is null ? Color.Black : ToColor(camera.ClearColor));
@@ -247,6 +247,12 @@ public sealed class WindowHost : IHost, IDisposable
         if (right < width) Raylib.DrawRectangle(right, 0, width - right, height, Color.Black);
         if (top > 0) Raylib.DrawRectangle(0, 0, width, top, Color.Black);
         if (bottom < height) Raylib.DrawRectangle(0, bottom, width, height - bottom, Color.Black);
+    }
+
+    /// <summary>A minimised window reports no size: keep the last fit rather than divide by zero.</summary>
+    private void UpdateScreen(int width, int height)
+    {
+        if (width > 0 && height > 0) _screen = ScreenTransform.Fit(width, height);
     }
 
     private void RefreshPasses()

@@ -48,6 +48,8 @@ internal sealed class MeshShader : IDisposable
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             if (lit < 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
+            // The mirrored view makes our outward faces GL back faces: a front face is a back side seen.
+            if (gl_FrontFacing) n = -n;
             vec3 l = -normalize(lightDir);
             float diffuse = max(dot(n, l), 0.0);
             vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);

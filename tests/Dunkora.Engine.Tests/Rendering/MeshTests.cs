@@ -48,6 +48,34 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void Textures_read_the_right_way_round_to_a_viewer_facing_the_surface()
+    {
+        var box = Mesh.Box(1);
+        foreach (var mesh in new[] { box, Mesh.Quad(2, 1) })
+            for (var q = 0; q < mesh.VertexCount; q += 4)
+            {
+                var n = mesh.Normals[q];
+                if (MathF.Abs(n.Y) > 0.5f) continue;
+                // A viewer looking at the face (along −n) with +y up has its right along n × y.
+                var viewerRight = Vector3.Cross(n, Vector3.UnitY);
+                Assert.True(Vector3.Dot(At(mesh, q, 1, 0) - At(mesh, q, 0, 0), viewerRight) > 0, $"{mesh.Name} face {n} is mirrored");
+                Assert.True(At(mesh, q, 0, 0).Y > At(mesh, q, 0, 1).Y, $"{mesh.Name} face {n} is upside down");
+            }
+        // On the floor the top of the image lies away from a camera that looks along +z.
+        var plane = Mesh.Plane(2, 2);
+        Assert.True(At(plane, 0, 0, 0).Z > At(plane, 0, 0, 1).Z);
+        Assert.True(At(plane, 0, 1, 0).X > At(plane, 0, 0, 0).X);
+    }
+
+    /// <summary>The vertex with uv (u, v) among the first four from <paramref name="first"/> (a quad).</summary>
+    private static Vector3 At(Mesh mesh, int first, float u, float v)
+    {
+        for (var i = first; i < mesh.VertexCount; i++)
+            if (mesh.Uvs[i] == new Vector2(u, v)) return mesh.Vertices[i];
+        throw new InvalidOperationException($"no vertex with uv ({u}, {v})");
+    }
+
+    [Fact]
     public void A_custom_mesh_without_normals_gets_them_from_its_triangles_and_bad_data_is_refused()
     {
         var v = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ };

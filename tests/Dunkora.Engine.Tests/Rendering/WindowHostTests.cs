@@ -189,6 +189,52 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void Textures_are_drawn_upright_and_unmirrored_and_a_double_sided_sheet_shows_its_back()
+    {
+        SkipWithoutDisplay();
+        using var g = new TestGame();
+        // Top left red, top right green, bottom left blue, bottom right white.
+        var quadrants = new Texture2DSource(2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255]) { Smooth = false, Mipmaps = false };
+        g.Load("Sign", scene =>
+        {
+            scene.CreateElement("Camera").AddComponent<Camera>(c => c.ClearColor = Color4.Black);
+            var sign = scene.CreateElement("Sign");
+            sign.Transform.LocalPosition = new Vector3(0, 0.6f, 3);
+            sign.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Quad(1, 1); r.Texture = quadrants; r.Lit = false; });
+            // A sheet facing away from the camera: only drawn because it is double-sided.
+            var back = scene.CreateElement("Back");
+            back.Transform.LocalPosition = new Vector3(0, -0.6f, 3);
+            back.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            back.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Quad(1, 1); r.Color = new Color4(1, 1, 0); r.DoubleSided = true; });
+        });
+        using var host = new WindowHost(g.Runtime, new WindowHostOptions { VSync = false });
+        host.Frame();
+        var shot = Path.Combine(_dir, "sign.png");
+        Assert.True(host.Screenshot(shot));
+        KeepForReview(shot);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var camera = Camera.Main(g.Runtime)!;
+            Color At(float x, float y, float z)
+            {
+                var w = host.Screen.ToWindow(AsVector2(camera.WorldToScreenPoint(new Vector3(x, y, z))));
+                return Raylib.GetImageColor(image, (int)w.X, (int)w.Y);
+            }
+            Assert.Equal(new Color(255, 0, 0, 255), At(-0.25f, 0.85f, 3));
+            Assert.Equal(new Color(0, 255, 0, 255), At(0.25f, 0.85f, 3));
+            Assert.Equal(new Color(0, 0, 255, 255), At(-0.25f, 0.35f, 3));
+            Assert.Equal(new Color(255, 255, 255, 255), At(0.25f, 0.35f, 3));
+            var back = At(0, -0.6f, 3);
+            Assert.True(back.R > 60 && back.G > 60 && back.B < 30, $"the back of the sheet is {back}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     [Fact]
     public void Without_a_display_it_says_how_to_run()
     {
