@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Dunkora.Content;
+using Raylib_cs;
+
+namespace Dunkora.Bench.Art;
+
+/// <summary>
+/// Time to generate the UI atlas sprites and the court textures on one thread; with <c>--sheet FILE</c>
+/// also writes every sprite to a labelled contact sheet (and <c>--court FILE</c> the court textures).
+/// </summary>
+public sealed class ArtBenchmark : IBenchmark
+{
+    public string Name => "art";
+    public string Description => "generate all sprites and court textures; --runs N, --sheet FILE, --court FILE, --only P1,P2 --width W";
+
+    public int Run(string[] args)
+    {
+        var runs = 3;
+        string? sheet = null, court = null;
+        string[] only = [];
+        var width = 2200;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: runs = n; i++; break;
+                case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
+                case "--court" when i + 1 < args.Length: court = args[++i]; break;
+                case "--only" when i + 1 < args.Length: only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries); break;
+                case "--width" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w) && w > 100: width = w; i++; break;
+                default:
+                    Console.Error.WriteLine($"art: unknown option \"{args[i]}\"");
+                    return 2;
+            }
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        var spriteTimes = new List<double>();
+        var courtTimes = new List<double>();
+        List<NamedImage> sprites = [], textures = [];
+        double[] stepMs = [];
+        string? notice = null;
+        for (var run = 0; run < runs; run++)
+        {
+            Unload(sprites);
+            Unload(textures);
+            sprites = [];
+            textures = [];
+            var plan = GameArt.Plan(new ArtSink(sprites.Add));
+            stepMs = new double[plan.Steps.Count];
+            var total = Stopwatch.StartNew();
+            for (var s = 0; s < plan.Steps.Count; s++)
+            {
+                var t = Stopwatch.StartNew();
+                plan.Steps[s]();
+                stepMs[s] = t.Elapsed.TotalMilliseconds;
+            }
+            spriteTimes.Add(total.Elapsed.TotalMilliseconds);
+            notice = plan.Notice;
+
+            var c = Stopwatch.StartNew();
+            foreach (var step in CourtArt.Steps(new ArtSink(textures.Add))) step();
+            courtTimes.Add(c.Elapsed.TotalMilliseconds);
+        }
+
+        var pixels = sprites.Sum(s => (long)s.Image.Width * s.Image.Height);
+        Console.WriteLine($"sprites: {sprites.Count}, {pixels / 1e6:F2} Mpx; runs {runs}; one thread");
+        Console.WriteLine($"sprites ms: first {spriteTimes[0]:F0}, best {spriteTimes.Min():F0}, median {Median(spriteTimes):F0}");
+        Console.WriteLine($"steps ms (last run): {string.Join(" ", stepMs.Select(m => m.ToString("F0")))}");
+        Console.WriteLine($"court textures: {textures.Count}; ms first {courtTimes[0]:F0}, best {courtTimes.Min():F0}");
+        if (notice is not null) Console.WriteLine(notice);
+        if (sheet is not null)
+        {
+            var shown = only.Length == 0 ? sprites : sprites.Where(x => only.Any(p => x.Name.StartsWith(p, StringComparison.Ordinal))).ToList();
+            ContactSheet.Write(shown, sheet, width);
+            Console.WriteLine($"sheet: {sheet}");
+        }
+        if (court is not null)
+        {
+            ContactSheet.Write(textures, court, width);
+            Console.WriteLine($"court sheet: {court}");
+        }
+        Unload(sprites);
+        Unload(textures);
+        return 0;
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    private static void Unload(List<NamedImage> images)
+    {
+        foreach (var i in images) Raylib.UnloadImage(i.Image);
+    }
+}
