@@ -78,7 +78,7 @@ public static class GameApp
             try
             {
                 RegisterSystems(runtime, options.Headless);
-                RegisterScenes(runtime.Scenes);
+                RegisterScenes(runtime);
                 configure?.Invoke(runtime);
                 if (!runtime.Scenes.Exists(options.Scene))
                 {
@@ -142,8 +142,11 @@ public static class GameApp
         StandardSystems.Add(runtime, withAudioDevice: !headless);
 
     /// <summary>Registers the game's scenes, the start scene <see cref="DefaultScene"/> among them, as they join the build.</summary>
-    public static void RegisterScenes(SceneManager scenes)
+    public static void RegisterScenes(GameRuntime runtime)
     {
+        var scenes = runtime.Scenes;
+        var content = new Content.GameContent(runtime);
+        scenes.Register(new Scenes.GameScene(content));
         scenes.Register(new Scenes.DemoScene());
     }
 

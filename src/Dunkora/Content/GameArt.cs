@@ -1,6 +1,7 @@
 using Dunkora.Content.Art;
 using Dunkora.Content.Sprites;
 using Dunkora.Engine.UI;
+using Canvas = Dunkora.Content.Art.Canvas;
 
 namespace Dunkora.Content;
 

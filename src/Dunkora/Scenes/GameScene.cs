@@ -1,0 +1,158 @@
+using System.Numerics;
+using Dunkora.Content;
+using Dunkora.Engine.Audio;
+using Dunkora.Engine.Rendering;
+using Dunkora.Engine.Runtime;
+using Dunkora.Engine.UI;
+using Dunkora.Game;
+using static Dunkora.Scenes.SceneKit;
+
+namespace Dunkora.Scenes;
+
+/// <summary>
+/// The scene "Game": the court and the ball in 3D behind a portrait UI of title, HUD, pause menu, settings
+/// and end popup. Every element is authored active; the bootstrap hides what the title does not show.
+/// The bottom strip of the screen stays free for the banner (320×50 scaled to the width: 112.5 px).
+/// </summary>
+internal sealed partial class GameScene(GameContent content) : SceneDefinition
+{
+    public const string SceneName = "Game";
+
+    /// <summary>Top of the banner strip on the virtual screen.</summary>
+    public const float BannerTop = 1280f - 50f * 720f / 320f;
+
+    public override string Name => SceneName;
+
+    public override IReadOnlyList<Action> PreparationSteps() => content.PreparationSteps();
+
+    public override void Build(Scene scene)
+    {
+        // The bootstrap comes first so that its start step runs before those of the switches and buttons.
+        var game = scene.CreateElement("GameScript");
+        game.AddComponent<AudioSource>(s => s.Volume = 1f);
+        game.AddComponent<GameScript>(g =>
+        {
+            g.EndSound = content.End;
+            g.ShotSound = content.Shot;
+            g.StartSound = content.Start;
+            g.HighSound = content.HighScore;
+        });
+        game.AddComponent<KeyboardShortcuts>();
+
+        BuildCourt(scene);
+
+        var music = scene.CreateElement("MusicSource");
+        music.AddComponent<AudioSource>(s => { s.Clip = content.Music; s.Loop = true; s.Volume = 0.5f; });
+
+        var ui = Canvas(scene, "Canvas", 0);
+        BuildHud(scene, ui);
+        BuildTutorial(scene, ui);
+        // The backdrop takes the clicks meant for what lies under it (the HUD under the end popup).
+        Sprite(scene, "black", ui, 360, 640, "white", 720, 1280, new Color4(0.02f, 0.03f, 0.09f, 0.72f)).GetComponent<UISprite>()!.BlocksClicks = true;
+        BuildTitle(scene, ui);
+        BuildPauseMenu(scene, ui);
+        BuildSettings(scene, ui);
+        BuildEndPopup(scene, ui);
+        BuildAdvertisingPlaceholders(scene, ui);
+
+        AddServices(scene, ui);
+        AddEffects(scene, ui);
+    }
+
+    private static void BuildHud(Scene scene, Element ui)
+    {
+        var score = Sprite(scene, "Label - Score", ui, 360, 88, "hud_pill", 330, 84);
+        AddText(score, "SCORE: 0", 44, Palette.Cream, 320, 80);
+
+        var clock = Sprite(scene, "timer", ui, 64, 88, "clock_icon", 64, 64);
+        _ = clock;
+        var timer = Sprite(scene, "Label - Timer", ui, 150, 88, "hud_pill", 120, 84);
+        AddText(timer, "60", 52, Palette.Cream, 110, 80);
+
+        ButtonSprite(scene, "pause", ui, 656, 88, "icon_pause", 96, 96).With<PauseClick>();
+
+        var balls = Node(scene, "balls", ui, 360, 176);
+        for (var i = 1; i <= 3; i++)
+            Sprite(scene, "ball" + i, balls, (i - 2) * 78, 0, "ball_icon", 64, 64).Alpha();
+        for (var i = 1; i <= 3; i++)
+            Sprite(scene, "ball" + i + "_cross", balls, (i - 2) * 78, 0, "ball_cross", 64, 64);
+    }
+
+    private static void BuildTutorial(Scene scene, Element ui)
+    {
+        var tutorial = Node(scene, "tutorial", ui, 360, 900);
+        tutorial.Alpha(0.95f);
+        Sprite(scene, "tutorial_arrow", tutorial, 0, -130, "flick_arrow", 120, 260);
+        var hand = Sprite(scene, "tutorial_hand", tutorial, 40, 60, "hand", 150, 190);
+        hand.AddComponent<Animator>(a => { a.AddState("Flick", FlickClip()); a.DefaultState = "Flick"; });
+    }
+
+    private static void BuildTitle(Scene scene, Element ui)
+    {
+        Sprite(scene, "title", ui, 360, 330, "menu_English", 640, 340);
+        ButtonSprite(scene, "btn_start", ui, 360, 700, "start_English", 460, 124).With<StartClick>();
+        ButtonSprite(scene, "btn_start2", ui, 360, 850, "start2_English", 460, 124).With<Start2Click>();
+        ButtonSprite(scene, "btn_settings", ui, 150, 1020, "icon_settings", 112, 112).With<SettingsClick>();
+    }
+
+    private static void BuildPauseMenu(Scene scene, Element ui)
+    {
+        ButtonSprite(scene, "btn_play", ui, 250, 640, "icon_resume", 170, 170).With<ResumeClick>();
+        ButtonSprite(scene, "btn_replay", ui, 470, 640, "icon_restart", 170, 170).With<RestartClick>();
+    }
+
+    private static void BuildSettings(Scene scene, Element ui)
+    {
+        var settings = Node(scene, "Settings", ui, 360, 600);
+        Sprite(scene, "settings_bg", settings, 0, 0, "settings_English@sprite", 600, 640);
+        Switch(scene, settings, "toggle_on", 80, -50, type: 0);
+        Switch(scene, settings, "toggle_on2", 80, 100, type: 1);
+        ButtonSprite(scene, "btn_settings_close", settings, 262, -282, "icon_close", 84, 84).With<SettingsCloseClick>();
+    }
+
+    private static void Switch(Scene scene, Element parent, string knobName, float x, float y, int type)
+    {
+        var track = Sprite(scene, knobName + "_bg", parent, x, y, "on_bg@sprite", 120, 66);
+        var knob = ButtonSprite(scene, knobName, track, 19, -1, "toggle_on_en", 64, 64);
+        knob.AddComponent<ToggleButton>(t => { t.toggleBg = track; t.type = type; });
+    }
+
+    private static void BuildEndPopup(Scene scene, Element ui)
+    {
+        var popup = Node(scene, "Endpopup", ui, 360, 610);
+        var fx = Sprite(scene, "fx_effect", popup, 0, -150, "fx_effect", 720, 720);
+        _ = fx;
+        Sprite(scene, "popup_bg", popup, 0, 0, "popup_bg", 620, 780);
+        Text(scene, "Label - Score Text", popup, 0, -322, "SCORE", 46, Palette.Gold, 520, 70);
+        Text(scene, "Label - End Score", popup, 0, -165, "0", 120, Palette.Cream, 520, 140);
+        Text(scene, "Label - Highscore", popup, 0, -55, "HIGHSCORE !", 56, Palette.Gold, 560, 80);
+        Text(scene, "Label - Best Score", popup, 0, 25, "BEST SCORE: 0", 40, Palette.Cream, 560, 64);
+        ButtonSprite(scene, "btn_restart_end", popup, -130, 240, "icon_restart", 150, 150).With<RestartClick>();
+        ButtonSprite(scene, "03_play", popup, 120, 240, "share_en", 300, 100);
+    }
+
+    /// <summary>Stand-ins for the Japan-only ad network's views: small tags that stay only in Japanese.</summary>
+    private static void BuildAdvertisingPlaceholders(Scene scene, Element ui)
+    {
+        string[] names = ["FiveAdObject", "NendAdBanner", "NendRectAd", "NendAdInterstitial"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var tag = Sprite(scene, names[i], ui, 150 + i * 140, BannerTop - 30, "hud_pill", 128, 40);
+            AddText(tag, "AD " + (i + 1), 22, Palette.Cream, 120, 36);
+        }
+    }
+
+    /// <summary>The tutorial hand presses low, flicks up quickly, lets go and comes back: the gesture to copy.</summary>
+    private static AnimationClip FlickClip()
+    {
+        var clip = new AnimationClip("Flick") { Loop = true };
+        clip.Position.Add(0f, new Vector3(40, 80, 0)).Add(0.45f, new Vector3(40, 80, 0))
+            .Add(0.75f, new Vector3(40, -170, 0), t => t * (2 - t)).Add(1.4f, new Vector3(40, -170, 0)).Add(1.6f, new Vector3(40, 80, 0));
+        clip.Scale.Add(0f, Vector3.One).Add(0.4f, new Vector3(0.9f, 0.9f, 1)).Add(0.8f, Vector3.One).Add(1.6f, Vector3.One);
+        return clip;
+    }
+
+    partial void BuildCourt(Scene scene);
+    partial void AddServices(Scene scene, Element ui);
+    partial void AddEffects(Scene scene, Element ui);
+}
