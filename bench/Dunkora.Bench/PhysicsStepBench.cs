@@ -51,7 +51,7 @@ public sealed class PhysicsStepBench : IBenchmark
             times[i - warmup] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
             bytes += allocated;
             if (allocated > 0) allocatingSteps++;
-            if (court.World.LastStepSplits > 1) { splits++; splitTimes.Add(times[i - warmup]); }
+            if (court.World.LastStepParts > 1) { splits++; splitTimes.Add(times[i - warmup]); }
         }
         Array.Sort(times);
         Console.WriteLine($"{ballCount,2} ball(s): median {times[measured / 2]:0.0} µs, p99 {times[(int)(measured * 0.99)]:0.0} µs, max {times[^1]:0.0} µs; " +

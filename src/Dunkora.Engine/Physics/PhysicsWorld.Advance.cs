@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
             parts++;
         }
         SetDampingFor(dt, dt);
-        LastStepSplits = parts;
+        LastStepParts = parts;
     }
 
     /// <summary>
