@@ -12,10 +12,6 @@ public sealed partial class PhysicsWorld
     private float _dampingStep = GameClock.FixedDeltaTime;
     private float _dampingFixedStep = GameClock.FixedDeltaTime;
 
-    internal Jitter2.World JitterWorld => _world;
-
-    internal PhysicsBody? BodyOf(Element element) => _byElement.GetValueOrDefault(element);
-
     private PhysicsBody GetOrCreate(Element element)
     {
         if (_byElement.TryGetValue(element, out var body)) return body;

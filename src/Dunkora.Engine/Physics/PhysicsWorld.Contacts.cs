@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Dunkora.Engine.Runtime;
@@ -12,16 +13,10 @@ namespace Dunkora.Engine.Physics;
 // Which pairs of elements touch, which began to touch this step, and the handlers they call.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>
-    /// A solid pair that Jitter stops reporting for one step is still taken as touching: a ball rolling on a
-    /// floor or resting on a rim can lose its overlap for a single step without having left. Real bounces keep
-    /// the bodies apart far longer, and triggers follow the overlap exactly.
-    /// </summary>
-    private const int ContactGraceSteps = 1;
-
     private readonly Dictionary<PairKey, PairState> _pairs = new();
     private readonly List<PairKey> _entered = new();
     private readonly List<PairKey> _forget = new();
+    private readonly Dictionary<Type, bool> _handlesCollisions = new();
 
     private readonly record struct PairKey(int First, int Second, bool Trigger);
 
@@ -70,7 +65,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Drops pairs that stopped touching. Pairs of two resting bodies are kept: Jitter does not test them while they
-    /// sleep, nor in the step in which a sleeping body wakes.
+    /// sleep, nor in the step in which a sleeping body wakes. No separation margin is needed: balls rolling on a floor,
+    /// resting on a ring of spheres or spinning in place keep an overlap in every step of their contact.
     /// </summary>
     private void ExpirePairs()
     {
@@ -85,7 +81,7 @@ public sealed partial class PhysicsWorld
                 state.LastSeen = _stepIndex;
                 continue;
             }
-            if (key.Trigger || _stepIndex - state.LastSeen > ContactGraceSteps) _pairs.Remove(key);
+            _pairs.Remove(key);
         }
     }
 
@@ -117,8 +113,8 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     var relative = s.FirstVelocity - s.SecondVelocity;
-                    CallCollision(first, new Collision(second, s.Point, -s.NormalTowardSecond, relative));
-                    CallCollision(second, new Collision(first, s.Point, s.NormalTowardSecond, -relative));
+                    if (HandlesCollisions(first)) CallCollision(first, new Collision(second, s.Point, -s.NormalTowardSecond, relative));
+                    if (HandlesCollisions(second)) CallCollision(second, new Collision(first, s.Point, s.NormalTowardSecond, -relative));
                 }
             }
         }
@@ -126,6 +122,25 @@ public sealed partial class PhysicsWorld
         {
             _entered.Clear();
         }
+    }
+
+    /// <summary>Whether some component of the element has a contact handler; the court's elements mostly have none, and need no event object.</summary>
+    private bool HandlesCollisions(Element element)
+    {
+        var components = element.Components; // by index: enumerating the interface would allocate
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            var type = c.GetType();
+            if (!_handlesCollisions.TryGetValue(type, out var handles))
+            {
+                var method = type.GetMethod(nameof(Component.OnCollisionEnter), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Collision)]);
+                handles = method is not null && method.DeclaringType != typeof(Component);
+                _handlesCollisions.Add(type, handles);
+            }
+            if (handles && c.IsActiveAndEnabled) return true;
+        }
+        return false;
     }
 
     private static void CallTrigger(Element receiver, Element other)

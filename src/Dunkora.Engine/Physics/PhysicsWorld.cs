@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     }
 
     /// <summary>Jitter steps taken by the last fixed step: 1, or more when a fast body's impact split it.</summary>
-    public int LastStepSplits { get; private set; }
+    public int LastStepParts { get; private set; }
 
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and calls the handlers of new contacts and trigger entries.</summary>
     public void FixedStep(float dt)

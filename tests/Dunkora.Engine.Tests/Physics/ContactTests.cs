@@ -12,6 +12,7 @@ public class ContactTests
         p.Floor();
         var ball = p.Ball(new Vector3(0, 2, 0), radius: 0.12f, bounce: 0.7f);
         var rb = ball.GetComponent<RigidBody>()!;
+        var log = ball.AddComponent<ContactLog>();
 
         float impact = 0, rebound = 0;
         for (var i = 0; i < 100 && rebound == 0; i++)
@@ -27,6 +28,13 @@ public class ContactTests
         Assert.InRange(ball.Transform.Position.Y, 0.12f - 0.015f, 0.12f + 0.002f);
         Assert.True(rb.Velocity.Length() < 0.05f);
         Assert.True(rb.IsSleeping);
+
+        // Resting, woken and rolling on, it stays in the one contact it settled into.
+        var enters = log.Collisions.Count;
+        rb.Velocity = new Vector3(1.5f, 0, 0);
+        p.StepSeconds(2);
+        Assert.True(ball.Transform.Position.X > 1f);
+        Assert.Equal(enters, log.Collisions.Count);
     }
 
     [Fact]

@@ -56,6 +56,24 @@ public class RaycastTests
     }
 
     [Theory]
+    [InlineData(90f)]
+    [InlineData(-30f)]
+    [InlineData(200f)]
+    public void An_offset_collider_turns_with_its_element(float yaw)
+    {
+        using var p = new PhysicsScene();
+        var e = p.Scene.CreateElement("turned");
+        e.Transform.LocalPosition = new Vector3(1, 0, 1);
+        e.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        e.AddComponent<SphereCollider>(s => { s.Radius = 0.25f; s.Center = new Vector3(2, 0, 0); });
+        var center = e.Transform.TransformPoint(new Vector3(2, 0, 0));
+        var from = center + new Vector3(0, 5, 0);
+        Assert.True(p.World.Raycast(from, -Vector3.UnitY, 10, out var hit));
+        Assert.Equal(4.75f, hit.Distance, 3);
+        Assert.True(Vector3.Distance(center + new Vector3(0, 0.25f, 0), hit.Point) < 1e-3f);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
