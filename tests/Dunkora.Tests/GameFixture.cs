@@ -26,7 +26,7 @@ public sealed partial class GameFixture : IDisposable
         Lines = Log.Capture();
         var options = new GameOptions { Headless = true, Language = language, DataDirectory = DataDirectory };
         Runtime = new GameRuntime(GameApp.RuntimeOptionsFor(options), Log);
-        GameApp.RegisterSystems(Runtime, headless: true);
+        GameApp.RegisterSystems(Runtime, options);
         GameApp.RegisterScenes(Runtime);
         Host = new HeadlessHost(Runtime);
         if (scene is not null)

@@ -77,7 +77,7 @@ public static class GameApp
             ScriptRunner? runner = null;
             try
             {
-                RegisterSystems(runtime, options.Headless);
+                RegisterSystems(runtime, options);
                 RegisterScenes(runtime);
                 configure?.Invoke(runtime);
                 if (!runtime.Scenes.Exists(options.Scene))
@@ -135,11 +135,15 @@ public static class GameApp
     /// <summary>
     /// Registers the engine's standard systems with <paramref name="runtime"/>, in the order their frame
     /// hooks run: physics world, UI (hit-testing and the screen locator that scripts click through),
-    /// tweens, audio (silent on the headless host), preference store, sprite atlas. Each subsystem is added
-    /// here as it joins the build.
+    /// tweens, audio (silent on the headless host), preference store, sprite atlas; then the desktop's
+    /// platform services (ads, game services, sharing, browser) as <paramref name="options"/> set them.
+    /// Each subsystem is added here as it joins the build.
     /// </summary>
-    public static void RegisterSystems(GameRuntime runtime, bool headless) =>
-        StandardSystems.Add(runtime, withAudioDevice: !headless);
+    public static void RegisterSystems(GameRuntime runtime, GameOptions options)
+    {
+        StandardSystems.Add(runtime, withAudioDevice: !options.Headless);
+        Platform.Desktop.DesktopPlatform.Register(runtime, options);
+    }
 
     /// <summary>Registers the game's scenes, the start scene <see cref="DefaultScene"/> among them, as they join the build.</summary>
     public static void RegisterScenes(GameRuntime runtime)

@@ -71,10 +71,24 @@ public sealed class GameCommandLine
         Description = "Start in fullscreen (F11 toggles).",
     };
 
+    private readonly Option<bool?> _gameServices = new("--game-services")
+    {
+        Description = "Whether the game services (sign-in, leaderboards) can be used (default on).",
+        HelpName = "on|off",
+        CustomParser = r => OnOff(r, "--game-services"),
+    };
+
+    private readonly Option<bool?> _ads = new("--ads")
+    {
+        Description = "Whether ads load (default on); off, every ad load fails with a message.",
+        HelpName = "on|off",
+        CustomParser = r => OnOff(r, "--ads"),
+    };
+
     public GameCommandLine()
     {
         Command = new RootCommand("Dunkora: a 3D basketball shooting game. Flick the ball into the hoop.");
-        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen])
+        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _gameServices, _ads])
             Command.Options.Add(option);
         _script.Validators.Add(r =>
         {
@@ -99,6 +113,8 @@ public sealed class GameCommandLine
         LogPath = result.GetValue(_log),
         Size = result.GetValue(_size) ?? WindowSize.Default,
         Fullscreen = result.GetValue(_fullscreen),
+        GameServices = result.GetValue(_gameServices) ?? true,
+        Ads = result.GetValue(_ads) ?? true,
     };
 
     private static string? NonEmpty(ArgumentResult r, string option, string what)
@@ -106,6 +122,15 @@ public sealed class GameCommandLine
         var text = r.Tokens[0].Value;
         if (text.Trim().Length > 0) return text;
         r.AddError($"{option}: expected {what}, got an empty value");
+        return null;
+    }
+
+    private static bool? OnOff(ArgumentResult r, string option)
+    {
+        var text = r.Tokens[0].Value;
+        if (text.Equals("on", StringComparison.OrdinalIgnoreCase)) return true;
+        if (text.Equals("off", StringComparison.OrdinalIgnoreCase)) return false;
+        r.AddError($"{option}: expected on or off, got \"{text}\"");
         return null;
     }
 

@@ -30,6 +30,12 @@ public sealed record GameOptions
     /// <summary>Start in fullscreen (window host only).</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>The platform's game services (sign-in, leaderboards) can be used; off, the leaderboard button shows the alert.</summary>
+    public bool GameServices { get; init; } = true;
+
+    /// <summary>Ads load and show; off, every ad load fails with a message.</summary>
+    public bool Ads { get; init; } = true;
+
     /// <summary>The log also goes to stdout.</summary>
     public bool LogToStdout => LogPath == "-";
 

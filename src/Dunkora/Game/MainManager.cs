@@ -70,7 +70,7 @@ public sealed class MainManager : Component
     public static MainManager Instance => LongLived.Get(ref _instance, "Main Manager");
 
     /// <summary>Where the end of a game reaches the platform services.</summary>
-    internal static IGameFlowServices Services { get; set; } = NoGameFlowServices.Instance;
+    internal IGameFlowServices Services => Runtime.TryGet<IGameFlowServices>() ?? NoGameFlowServices.Instance;
 
     protected override void Start() => Services.StartUp();
 

@@ -1,0 +1,8 @@
+namespace Dunkora.Platform.Ads;
+
+/// <summary>Where a banner view sits on the screen.</summary>
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,9 @@
+namespace Dunkora.Platform.GameServices;
+
+/// <summary>Which scores a leaderboard view ranks.</summary>
+public enum LeaderboardTimeScope
+{
+    Today,
+    Week,
+    AllTime,
+}

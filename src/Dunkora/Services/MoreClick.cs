@@ -1,0 +1,15 @@
+using Dunkora.Engine.Runtime;
+using Dunkora.Platform;
+using Dunkora.Platform.Sharing;
+
+namespace Dunkora.Services;
+
+/// <summary>Opens the maker's catalogue of games in the browser, in Japanese or Turkish where the device speaks it.</summary>
+public sealed class MoreClick : Component
+{
+    protected override void OnClick()
+    {
+        var address = Runtime.Get<ServiceSettings>().CatalogueFor(Runtime.Language);
+        Runtime.Get<IBrowser>().OpenUrl(address);
+    }
+}
