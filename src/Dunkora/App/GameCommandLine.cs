@@ -71,14 +71,15 @@ public sealed class GameCommandLine
         Description = "Start in fullscreen (F11 toggles).",
     };
 
-    private readonly Option<bool?> _gameServices = new("--game-services")
+    // Text options rather than bool ones: System.CommandLine reads a bool option as a flag that takes no value.
+    private readonly Option<string> _gameServices = new("--game-services")
     {
         Description = "Whether the game services (sign-in, leaderboards) can be used (default on).",
         HelpName = "on|off",
         CustomParser = r => OnOff(r, "--game-services"),
     };
 
-    private readonly Option<bool?> _ads = new("--ads")
+    private readonly Option<string> _ads = new("--ads")
     {
         Description = "Whether ads load (default on); off, every ad load fails with a message.",
         HelpName = "on|off",
@@ -113,8 +114,8 @@ public sealed class GameCommandLine
         LogPath = result.GetValue(_log),
         Size = result.GetValue(_size) ?? WindowSize.Default,
         Fullscreen = result.GetValue(_fullscreen),
-        GameServices = result.GetValue(_gameServices) ?? true,
-        Ads = result.GetValue(_ads) ?? true,
+        GameServices = result.GetValue(_gameServices) != "off",
+        Ads = result.GetValue(_ads) != "off",
     };
 
     private static string? NonEmpty(ArgumentResult r, string option, string what)
@@ -125,11 +126,11 @@ public sealed class GameCommandLine
         return null;
     }
 
-    private static bool? OnOff(ArgumentResult r, string option)
+    private static string? OnOff(ArgumentResult r, string option)
     {
         var text = r.Tokens[0].Value;
-        if (text.Equals("on", StringComparison.OrdinalIgnoreCase)) return true;
-        if (text.Equals("off", StringComparison.OrdinalIgnoreCase)) return false;
+        if (text.Equals("on", StringComparison.OrdinalIgnoreCase)) return "on";
+        if (text.Equals("off", StringComparison.OrdinalIgnoreCase)) return "off";
         r.AddError($"{option}: expected on or off, got \"{text}\"");
         return null;
     }

@@ -17,8 +17,8 @@ public sealed class AdMobManagerTests
         Assert.True(rig.AdMob.PauseOnBackground);
         Assert.Equal(1, rig.AdMob.Initializations);
         Assert.Equal("", m.rewardedAdUnitId);
-        Assert.Equal(new Platform.ServiceSettings().InterstitialAdUnitId, m.interstitialAdUnitId);
-        Assert.Equal(new Platform.ServiceSettings().BannerAdUnitId, m.bannerViewUnitId);
+        Assert.Equal(new Dunkora.Platform.ServiceSettings().InterstitialAdUnitId, m.interstitialAdUnitId);
+        Assert.Equal(new Dunkora.Platform.ServiceSettings().BannerAdUnitId, m.bannerViewUnitId);
         Assert.Equal(["admob.pauseOnBackground True", "admob.initialize", "admob.rewarded ", "admob.interstitial " + m.interstitialAdUnitId], rig.Journal);
         var rewarded = Assert.Single(rig.AdMob.Rewarded);
         var interstitial = Assert.Single(rig.AdMob.Interstitials);

@@ -15,10 +15,11 @@ internal sealed class DesktopAlert(PlatformScreen screen, PlatformClock clock) :
         Element dialog = null!;
         var closed = false;
         dialog = screen.Modal(DialogName);
-        screen.Image("Alert Panel", dialog, 360, 640, "popup_small", 560, 400);
-        screen.Text("Alert Title", dialog, 360, 530, title, TextFit.Size(title, 480, 44), Palette.Gold, 500, 64);
-        var wrapped = TextFit.Wrap(message, 460, 34, maxLines: 3);
-        screen.Text("Alert Message", dialog, 360, 622, wrapped, 34, Palette.Cream, 480, 120);
+        screen.Panel("Alert Panel", dialog, 360, 640, "popup_small", 560, 400);
+        screen.Text("Alert Title", dialog, 360, 500, title, TextFit.Size(title, 480, 44), Palette.Gold, 500, 64);
+        // One line where a slightly smaller size allows it, else wrapped.
+        var size = TextFit.Size(message, 460, 34, minSize: 26);
+        screen.Text("Alert Message", dialog, 360, 622, TextFit.Wrap(message, 460, size, maxLines: 3), size, Palette.Cream, 480, 120);
         screen.Button(ButtonName, dialog, 360, 748, "btn_base_blue", 280, 90, () =>
         {
             if (closed) return;

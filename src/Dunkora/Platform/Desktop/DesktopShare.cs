@@ -22,7 +22,7 @@ internal sealed class DesktopShare(PlatformScreen screen, PlatformClock clock, D
     public const string DoneName = "Share Done";
     public const string CloseName = "Share Close";
 
-    private static readonly Vector2 SheetSize = new(620, 560);
+    private static readonly Vector2 SheetSize = new(620, 640);
 
     private bool _showing;
 
@@ -131,34 +131,40 @@ internal sealed class DesktopShare(PlatformScreen screen, PlatformClock clock, D
 
         sheet = screen.Modal(SheetName, dim: 0.35f, onBackdropClick: () => Close(ShareResult.Cancelled));
         var centre = PlatformScreen.PopoverCentre(anchor, SheetSize);
-        var panel = screen.Image("Share Panel", sheet, centre.X, centre.Y, "popup_small", SheetSize.X, SheetSize.Y);
-        // The popover's pointer, on the side of the panel that faces the touch.
+        // The popover's pointer: behind the panel, so only its tip shows, on the side that faces the touch.
         var below = anchor.Y > centre.Y;
-        var pointerX = Math.Clamp(anchor.X - centre.X, -SheetSize.X / 2 + 60, SheetSize.X / 2 - 60);
-        var pointer = screen.Image("Share Pointer", panel, pointerX, below ? SheetSize.Y / 2 - 4 : -SheetSize.Y / 2 + 4, "white", 34, 34, Palette.Gold);
+        var pointerX = Math.Clamp(anchor.X, centre.X - SheetSize.X / 2 + 60, centre.X + SheetSize.X / 2 - 60);
+        var pointerY = centre.Y + (below ? SheetSize.Y / 2 - 18 : -SheetSize.Y / 2 + 18);
+        var pointer = screen.Image("Share Pointer", sheet, pointerX, pointerY, "white", 36, 36, Palette.Navy);
         pointer.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        var panel = screen.Panel("Share Panel", sheet, centre.X, centre.Y, "popup_small", SheetSize.X, SheetSize.Y);
 
-        screen.Text("Share Title", panel, 0, -226, words.Title, 44, Palette.Gold, 400, 60);
-        screen.Button(CloseName, panel, SheetSize.X / 2 - 50, -SheetSize.Y / 2 + 50, "icon_close", 72, 72, () => Close(ShareResult.Cancelled));
+        screen.Text("Share Title", panel, 0, -243, words.Title, 44, Palette.Gold, 400, 60);
+        screen.Button(CloseName, panel, SheetSize.X / 2 - 52, -SheetSize.Y / 2 + 50, "icon_close", 72, 72, () => Close(ShareResult.Cancelled));
 
-        var frame = screen.Image("Share Picture", panel, -190, -10, "white", 190, 330, Palette.Ink);
+        var frame = screen.Image("Share Picture", panel, -168, 60, "white", 200, 356, Palette.Ink);
         if (thumbnail is { } t && capture is not null) capture.ShowThumbnail(frame, t);
-        else screen.Text("Share No Picture", frame, 0, 0, words.NoPicture, TextFit.Size(words.NoPicture, 170, 26), Palette.Cream, 180, 60);
+        else screen.Text("Share No Picture", frame, 0, 0, words.NoPicture, TextFit.Size(words.NoPicture, 180, 26), Palette.Cream, 190, 60);
 
-        var shown = TextFit.Wrap(text, 330, 26, maxLines: 7);
-        screen.Text("Share Text", panel, 100, -60, shown, 26, Palette.Cream, 350, 230, Engine.UI.TextAlignment.Left);
-        var status = string.Join('\n', new[] { clipboardLine, picture is null ? "" : words.Saved + " " + Path.GetFileName(picture) }.Where(l => l.Length > 0));
+        var shown = TextFit.Wrap(text, 320, 26, maxLines: 7);
+        screen.Text("Share Text", panel, 112, -40, shown, 26, Palette.Cream, 330, 210, Engine.UI.TextAlignment.Left);
+        var status = string.Join('\n', new[] { clipboardLine, picture is null ? "" : words.Saved }.Where(l => l.Length > 0));
         if (status.Length > 0)
-            screen.Text("Share Status", panel, 100, 110, TextFit.Wrap(status, 330, 22, maxLines: 3), 22, Palette.Gold, 350, 90, Engine.UI.TextAlignment.Left);
-        screen.Button(DoneName, panel, 0, 208, "btn_base_green", 260, 84, () => Close(ShareResult.Completed), words.Done, TextFit.Size(words.Done, 220, 40));
+            screen.Text("Share Status", panel, 112, 108, TextFit.Wrap(status, 320, 22, maxLines: 3), 22, Palette.Gold, 330, 70, Engine.UI.TextAlignment.Left);
+        if (picture is not null)
+        {
+            var file = Path.GetFileName(picture);
+            screen.Text("Share File", panel, 112, 150, file, TextFit.Size(file, 320, 20, minSize: 12), Palette.Cream, 330, 28, Engine.UI.TextAlignment.Left);
+        }
+        screen.Button(DoneName, panel, 112, 214, "btn_base_green", 260, 84, () => Close(ShareResult.Completed), words.Done, TextFit.Size(words.Done, 220, 40));
     }
 
     private sealed record ShareWords(string Title, string Copied, string Saved, string NoPicture, string Done);
 
     private static ShareWords Words(string code) => code switch
     {
-        "ja" => new("シェア", "テキストをコピーしました", "保存しました:", "画像なし", "完了"),
-        "tr" => new("PAYLAŞ", "Metin panoya kopyalandı", "Kaydedildi:", "Resim yok", "TAMAM"),
-        _ => new("SHARE", "Text copied to the clipboard", "Saved", "No picture", "DONE"),
+        "ja" => new("シェア", "テキストをコピーしました", "画像を保存しました:", "画像なし", "完了"),
+        "tr" => new("PAYLAŞ", "Metin panoya kopyalandı", "Resim kaydedildi:", "Resim yok", "TAMAM"),
+        _ => new("SHARE", "Copied to the clipboard", "Picture saved:", "No picture", "DONE"),
     };
 }

@@ -85,7 +85,7 @@ internal sealed class DesktopStoreReview(PlatformScreen screen, PlatformClock cl
         }
 
         dialog = screen.Modal(DialogName);
-        screen.Image("Review Panel", dialog, 360, 640, "popup_small", 600, 440);
+        screen.Panel("Review Panel", dialog, 360, 640, "popup_small", 600, 440);
         screen.Text("Review Title", dialog, 360, 502, words.Title, TextFit.Size(words.Title, 520, 46), Palette.Gold, 540, 64);
         screen.Text("Review Message", dialog, 360, 562, words.Message, TextFit.Size(words.Message, 520, 30), Palette.Cream, 540, 44);
         for (var i = 1; i <= 5; i++)

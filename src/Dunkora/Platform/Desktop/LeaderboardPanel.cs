@@ -14,8 +14,8 @@ internal static class LeaderboardPanel
     public const int Rows = 10;
 
     private const float CentreY = 620;
-    private const float FirstRowY = 355;
-    private const float RowStep = 64;
+    private const float FirstRowY = 318;
+    private const float RowStep = 62;
 
     public static Element Show(PlatformScreen screen, string title, LeaderboardTimeScope scope, IReadOnlyList<LeaderboardEntry> top,
         LeaderboardEntry? mine, string playerId, Action onClosed)
@@ -32,15 +32,15 @@ internal static class LeaderboardPanel
         }
 
         panel = screen.Modal(PanelName);
-        screen.Image("Leaderboard Background", panel, 360, CentreY, "panel_bg", 640, 960);
-        screen.Text("Leaderboard Title", panel, 360, 190, title, TextFit.Size(title, 460, 56), Palette.Gold, 480, 72);
+        screen.Panel("Leaderboard Background", panel, 360, CentreY, "panel_bg", 640, 960);
+        screen.Text("Leaderboard Title", panel, 360, 192, title, TextFit.Size(title, 460, 56), Palette.Gold, 480, 72);
         var scopeText = scope switch
         {
             LeaderboardTimeScope.Today => words.Today,
             LeaderboardTimeScope.Week => words.Week,
             _ => words.AllTime,
         } + " · " + words.Top;
-        screen.Text("Leaderboard Scope", panel, 360, 252, scopeText, 28, Palette.Cream, 520, 40);
+        screen.Text("Leaderboard Scope", panel, 360, 243, scopeText, 26, Palette.Cream, 520, 36);
         screen.Button(CloseName, panel, 628, 172, "icon_close", 84, 84, Close);
 
         if (top.Count == 0)
@@ -52,13 +52,13 @@ internal static class LeaderboardPanel
 
         var mineInTop = mine is not null && top.Any(e => e.PlayerId == playerId);
         if (mine is not null && !mineInTop)
-            Row(screen, panel, "Leaderboard Player Row", FirstRowY + Rows * RowStep + 12, mine, true, words);
+            Row(screen, panel, "Leaderboard Player Row", FirstRowY + Rows * RowStep + 8, mine, true, words);
         return panel;
     }
 
     private static void Row(PlatformScreen screen, Element panel, string name, float y, LeaderboardEntry entry, bool isPlayer, PanelWords words)
     {
-        var row = screen.Image(name, panel, 360, y, isPlayer ? "list_normal" : "list_dim", 540, 58);
+        var row = screen.Image(name, panel, 360, y, isPlayer ? "bar_fill_blue" : "bar_bg", 540, 52);
         var ink = isPlayer ? Palette.Gold : Palette.Cream;
         screen.Text(name + " Rank", row, -225, -2, entry.Rank.ToString(CultureInfo.InvariantCulture), 30, ink, 70, 50);
         var who = isPlayer ? entry.PlayerName + " " + words.You : entry.PlayerName;

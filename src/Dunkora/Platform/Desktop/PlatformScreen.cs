@@ -54,7 +54,11 @@ internal sealed class PlatformScreen(GameRuntime runtime)
         backdrop.GetComponent<UISprite>()!.BlocksClicks = true;
         if (onBackdropClick is not null)
         {
-            backdrop.AddComponent<Button>(b => b.PressedScale = 1f);
+            backdrop.AddComponent<Button>(b =>
+            {
+                b.PressedScale = 1f;
+                b.PressedTint = Color4.White;
+            });
             backdrop.AddComponent<PlatformButton>(b => b.Clicked = onBackdropClick);
         }
         return panel;
@@ -62,6 +66,14 @@ internal sealed class PlatformScreen(GameRuntime runtime)
 
     public Element Image(string name, Element parent, float x, float y, string sprite, float w, float h, Color4? tint = null) =>
         Sprite(Scene, name, parent, x, y, sprite, w, h, tint);
+
+    /// <summary>The background of a dialog: it takes the clicks that miss its buttons, so they do not reach the backdrop.</summary>
+    public Element Panel(string name, Element parent, float x, float y, string sprite, float w, float h)
+    {
+        var panel = Sprite(Scene, name, parent, x, y, sprite, w, h);
+        panel.GetComponent<UISprite>()!.BlocksClicks = true;
+        return panel;
+    }
 
     public Label Text(string name, Element parent, float x, float y, string text, float size, Color4 color, float w, float h,
         TextAlignment align = TextAlignment.Center)

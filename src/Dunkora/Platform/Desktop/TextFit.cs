@@ -28,6 +28,7 @@ internal static class TextFit
     /// <summary>Breaks a text into lines that fit: at spaces, or anywhere in a run of full-width text or a long word.</summary>
     public static string Wrap(string text, float maxWidth, float fontSize, int maxLines = int.MaxValue)
     {
+        maxWidth += 0.01f; // a size from Size() fits exactly; rounding must not push it over
         var lines = new List<string>();
         foreach (var paragraph in text.Split('\n'))
         {
