@@ -42,7 +42,7 @@ public static class GameArt
             var (ctx, problem) = lettering.Value;
             if (!ctx.Type.HasFont) return (false, $"Art: no usable font ({problem}); the artwork is drawn without words");
             if (ctx.UsedFallback)
-                return (true, $"Art: {string.Join(", ", ctx.Type.FontPaths)} lack some Japanese or Turkish letters; those pictures show English words");
+                return (true, $"Art: the fonts found ({string.Join(", ", ctx.Type.FontPaths)}) lack some Japanese or Turkish letters; those pictures show English words");
             return (true, null);
         });
     }

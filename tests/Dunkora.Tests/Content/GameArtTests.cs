@@ -69,6 +69,7 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     public void Each_language_draws_its_own_words(string a, string b, string? c)
     {
         Skip.IfNot(art.Plan.HasWords, "no font installed: the artwork is wordless");
+        Skip.If(art.Plan.Notice is not null, "the installed fonts lack the Japanese or Turkish letters");
         var names = new[] { a, b, c }.OfType<string>().ToArray();
         for (var i = 0; i < names.Length; i++)
         for (var j = i + 1; j < names.Length; j++)

@@ -56,6 +56,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Paints a coverage grid (e.g. rasterized text) whose pixel (0,0) lands on (ox, oy).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillCoverage(float[] coverage, int gridWidth, int gridHeight, int ox, int oy, Paint paint, float opacity = 1f)
     {
         var x0 = Math.Max(0, ox);
@@ -72,6 +73,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Turns every pixel into its greyscale at the given colour saturation, for dimmed looks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Desaturate(float keep, float brightness = 1f)
     {
         for (var i = 0; i < _px.Length; i += 4)
@@ -108,6 +110,7 @@ internal sealed class Canvas
         return image;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteRgba8(Span<byte> dst)
     {
         for (var i = 0; i < _px.Length; i += 4)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content.Art;
 
@@ -19,7 +20,7 @@ internal static class Icons
         {
             // Pebbled leather: tiny darker dimples.
             var cell = MathF.Max(2.2f, r / 22f);
-            c.Shade(ball.Bounds, (x, y) =>
+            c.Shade(ball.Bounds, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
             {
                 var n = Kit.Hash((int)(x / cell), (int)(y / cell), 7);
                 if (n < 0.72f) return Vector4.Zero;

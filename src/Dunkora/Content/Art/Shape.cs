@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content.Art;
 
@@ -72,6 +73,8 @@ internal abstract class Shape
     {
         public override RectF Bounds { get; } = new(cx - r, cy - r, cx + r, cy + r);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(float x, float y)
         {
             var dx = x - cx;
@@ -99,6 +102,8 @@ internal abstract class Shape
 
         public override RectF Bounds { get; }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(float x, float y)
         {
             var px = x - _c.X;
@@ -118,6 +123,8 @@ internal abstract class Shape
 
         public override RectF Bounds { get; } =
             new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)).Expand(radius);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {
@@ -144,6 +151,8 @@ internal abstract class Shape
         }
 
         public override RectF Bounds { get; }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {
@@ -186,6 +195,8 @@ internal abstract class Shape
 
         public override RectF Bounds { get; }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(float x, float y)
         {
             var dx = x - _c.X;
@@ -201,6 +212,8 @@ internal abstract class Shape
     private sealed class EllipseShape(Vector2 c, Vector2 r) : Shape
     {
         public override RectF Bounds { get; } = new(c.X - r.X, c.Y - r.Y, c.X + r.X, c.Y + r.Y);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {
@@ -235,6 +248,8 @@ internal abstract class Shape
             _ => a.Bounds,
         };
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(float x, float y) => op switch
         {
             CombineOp.Union => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
@@ -246,18 +261,21 @@ internal abstract class Shape
     private sealed class Moved(Shape inner, float dx, float dy) : Shape
     {
         public override RectF Bounds { get; } = inner.Bounds.Move(dx, dy);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => inner.Distance(x - dx, y - dy);
     }
 
     private sealed class Grown(Shape inner, float by) : Shape
     {
         public override RectF Bounds { get; } = inner.Bounds.Expand(MathF.Max(by, 0));
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => inner.Distance(x, y) - by;
     }
 
     private sealed class Outlined(Shape inner, float half) : Shape
     {
         public override RectF Bounds { get; } = inner.Bounds.Expand(half);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Abs(inner.Distance(x, y)) - half;
     }
 
@@ -287,6 +305,8 @@ internal abstract class Shape
         }
 
         public override RectF Bounds { get; }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {

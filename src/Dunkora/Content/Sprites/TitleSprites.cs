@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dunkora.Content.Art;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content.Sprites;
 
@@ -198,7 +199,7 @@ internal static class TitleSprites
     {
         var card = Shape.RoundRect(6, 6, c.Width - 12, c.Height - 12, 36);
         c.Fill(card, Paint.Vertical(0, c.Height, top, bottom));
-        c.Shade(c.Area, (x, y) =>
+        c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var dx = x - c.Width / 2f;
             var dy = y - c.Height * 0.38f;
