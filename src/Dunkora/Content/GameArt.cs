@@ -57,7 +57,7 @@ public static class GameArt
             if (source is not null) sources.Add(source);
             else if (problem is not null) problems.Add(problem);
         }
-        var why = sources.Count > 0 ? null : problems.Count > 0 ? string.Join("; ", problems) : "none installed";
+        var why = sources.Count > 0 ? null : problems.Count > 0 ? string.Join("; ", problems) : "no font file found";
         return (new ArtContext(new Typesetter(sources)), why);
     }
 
