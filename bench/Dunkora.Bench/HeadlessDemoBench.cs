@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Dunkora.App;
 using Dunkora.Engine.Hosting;
@@ -32,23 +31,9 @@ public sealed class HeadlessDemoBench : IBenchmark
             runtime.Scenes.LoadScene(sceneName);
             host.RunFrames(600);
 
-            var times = new double[frames];
-            var gcBefore = GC.CollectionCount(0);
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
-            {
-                var t0 = Stopwatch.GetTimestamp();
-                host.Frame();
-                times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            var gcs = GC.CollectionCount(0) - gcBefore;
-            Array.Sort(times);
-            var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Format(inv, "scene {0}: {1} elements, {2} components, {3} frames", sceneName,
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "scene {0}: {1} elements, {2} components, {3} frames", sceneName,
                 runtime.Scenes.Loaded.Sum(s => s.AllElements().Count()), runtime.Components.Count, frames));
-            Console.WriteLine(string.Format(inv, "  frame µs: median {0:0.0}, p99 {1:0.0}, max {2:0.0}", times[frames / 2], times[(int)(frames * 0.99)], times[^1]));
-            Console.WriteLine(string.Format(inv, "  allocated: {0:0.0} bytes/frame ({1} bytes in all), gen0 collections {2}", (double)bytes / frames, bytes, gcs));
+            FrameTiming.MeasureAndPrint(host, frames);
             return 0;
         }
         finally
