@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Dunkora.Engine.Hosting;
@@ -35,23 +34,8 @@ public sealed class HeadlessFrameBench : IBenchmark
 
             host.RunFrames(600); // past start steps, JIT tiering and the first delayed calls
 
-            var times = new double[frames];
-            var gcBefore = GC.CollectionCount(0);
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
-            {
-                var t0 = Stopwatch.GetTimestamp();
-                host.Frame();
-                times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            var gcs = GC.CollectionCount(0) - gcBefore;
-
-            Array.Sort(times);
-            var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Format(inv, "headless: {0} elements, {1} components, {2} frames", elements, runtime.Components.Count, frames));
-            Console.WriteLine(string.Format(inv, "  frame µs: median {0:0.0}, p99 {1:0.0}, max {2:0.0}", times[frames / 2], times[(int)(frames * 0.99)], times[^1]));
-            Console.WriteLine(string.Format(inv, "  allocated: {0:0.0} bytes/frame ({1} bytes in all), gen0 collections {2}", (double)bytes / frames, bytes, gcs));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0} elements, {1} components, {2} frames", elements, runtime.Components.Count, frames));
+            FrameTiming.MeasureAndPrint(host, frames);
             return 0;
         }
         finally

@@ -12,14 +12,15 @@ namespace Dunkora.Tests;
 /// </summary>
 public sealed partial class GameFixture : IDisposable
 {
-    private readonly bool _ownsDirectory;
+    private bool _ownsDirectory;
 
     /// <param name="language">The device language as its English name.</param>
     /// <param name="dataDirectory">Reuse a directory to see what a previous run stored.</param>
     /// <param name="scene">The scene to start in; null starts none.</param>
-    public GameFixture(string language = "English", string? dataDirectory = null, string? scene = "Game")
+    /// <param name="adopt">Delete <paramref name="dataDirectory"/> with this fixture (it was kept from an earlier one).</param>
+    public GameFixture(string language = "English", string? dataDirectory = null, string? scene = "Game", bool adopt = false)
     {
-        _ownsDirectory = dataDirectory is null;
+        _ownsDirectory = dataDirectory is null || adopt;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dunkora-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Log = new DebugLog();
@@ -88,6 +89,13 @@ public sealed partial class GameFixture : IDisposable
 
     /// <summary>Log lines written from now on, for asserting on what one action wrote.</summary>
     public LogMark Mark() => new(Lines, Lines.Count);
+
+    /// <summary>Hands the data directory over to a later fixture (which adopts it) instead of deleting it.</summary>
+    public string KeepDirectory()
+    {
+        _ownsDirectory = false;
+        return DataDirectory;
+    }
 
     public void Dispose()
     {

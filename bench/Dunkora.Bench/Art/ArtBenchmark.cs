@@ -11,7 +11,7 @@ namespace Dunkora.Bench.Art;
 public sealed class ArtBenchmark : IBenchmark
 {
     public string Name => "art";
-    public string Description => "generate all sprites and court textures; --runs N, --sheet FILE, --court FILE, --only P1,P2 --width W";
+    public string Description => "generate all sprites and court textures; --runs N, --sheet FILE, --court FILE, --only P1,P2 --width W --font FILE|none";
 
     public int Run(string[] args)
     {
@@ -19,6 +19,7 @@ public sealed class ArtBenchmark : IBenchmark
         string? sheet = null, court = null;
         string[] only = [];
         var width = 2200;
+        var font = "";
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,6 +27,7 @@ public sealed class ArtBenchmark : IBenchmark
                 case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: runs = n; i++; break;
                 case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
                 case "--court" when i + 1 < args.Length: court = args[++i]; break;
+                case "--font" when i + 1 < args.Length: font = args[++i]; break;
                 case "--only" when i + 1 < args.Length: only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries); break;
                 case "--width" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w) && w > 100: width = w; i++; break;
                 default:
@@ -46,7 +48,8 @@ public sealed class ArtBenchmark : IBenchmark
             Unload(textures);
             sprites = [];
             textures = [];
-            var plan = GameArt.Plan(new ArtSink(sprites.Add));
+            var sink = new ArtSink(sprites.Add);
+            var plan = font.Length == 0 ? GameArt.Plan(sink) : GameArt.Plan(sink, font == "none" ? null : font);
             stepMs = new double[plan.Steps.Count];
             var total = Stopwatch.StartNew();
             for (var s = 0; s < plan.Steps.Count; s++)

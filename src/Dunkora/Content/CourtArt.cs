@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dunkora.Content.Art;
 using Raylib_cs;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content;
 
@@ -47,7 +48,7 @@ public static class CourtArt
         const float sideline = 7.5f * unit;
         var maple = Rgba.Hex(0xE0A867);
         var apron = Rgba.Hex(0x23306E);
-        c.Shade(c.Area, (x, y) =>
+        c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             // Boards run lengthwise; each has its own tone and staggered end joints.
             var board = (int)MathF.Floor(x / boardW);
@@ -121,7 +122,7 @@ public static class CourtArt
         const float curve = 0.68f;
         var curveAngle = MathF.Acos(curve);
         var leather = Rgba.Hex(0xE8711C);
-        c.Shade(c.Area, (x, y) =>
+        c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var lon = x / w * 2 * MathF.PI;
             var lat = y / h * MathF.PI;
@@ -147,7 +148,7 @@ public static class CourtArt
         var c = new Canvas(size, size);
         const int around = 8;
         const float cell = size / (float)around;
-        c.Shade(c.Area, (x, y) =>
+        c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             // Diamond mesh: two families of diagonal cords, a whole number of cells around so it wraps.
             var a = (x + y) / cell;
@@ -219,7 +220,7 @@ public static class CourtArt
     {
         const int size = 128;
         var c = new Canvas(size, size);
-        c.Shade(c.Area, (x, y) =>
+        c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var d = MathF.Sqrt((x - 64) * (x - 64) + (y - 64) * (y - 64)) / 64f;
             var t = Math.Clamp(1 - d, 0, 1);

@@ -43,7 +43,7 @@ public static class GameArt
             var (ctx, problem) = lettering.Value;
             if (!ctx.Type.HasFont) return (false, $"Art: no usable font ({problem}); the artwork is drawn without words");
             if (ctx.UsedFallback)
-                return (true, $"Art: {string.Join(", ", ctx.Type.FontPaths)} lack some Japanese or Turkish letters; those pictures show English words");
+                return (true, $"Art: the fonts found ({string.Join(", ", ctx.Type.FontPaths)}) lack some Japanese or Turkish letters; those pictures show English words");
             return (true, null);
         });
     }
@@ -58,7 +58,7 @@ public static class GameArt
             if (source is not null) sources.Add(source);
             else if (problem is not null) problems.Add(problem);
         }
-        var why = sources.Count > 0 ? null : problems.Count > 0 ? string.Join("; ", problems) : "none installed";
+        var why = sources.Count > 0 ? null : problems.Count > 0 ? string.Join("; ", problems) : "no font file found";
         return (new ArtContext(new Typesetter(sources)), why);
     }
 

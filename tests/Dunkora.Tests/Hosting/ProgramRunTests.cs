@@ -111,7 +111,9 @@ public class ProgramRunTests
         using var run = new ProgramRun();
         var (code, _, error) = run.Launch("--headless", "--scene", "Gym", "--data-dir", run.NewDirectory());
         Assert.Equal(2, code);
-        Assert.Contains("there is no scene named \"Gym\"; known scenes: Court, Next, Broken", error);
+        Assert.Contains("there is no scene named \"Gym\"; known scenes: ", error);
+        Assert.Contains("Court, Next, Broken", error);
+        Assert.Contains("Game", error);
     }
 
     [Fact]

@@ -56,6 +56,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Paints a coverage grid (e.g. rasterized text) whose pixel (0,0) lands on (ox, oy).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillCoverage(float[] coverage, int gridWidth, int gridHeight, int ox, int oy, Paint paint, float opacity = 1f)
     {
         var x0 = Math.Max(0, ox);
@@ -71,42 +72,8 @@ internal sealed class Canvas
         }
     }
 
-    /// <summary>Makes the canvas transparent where the shape is (destination-out).</summary>
-    public void Erase(Shape shape)
-    {
-        var (x0, y0, x1, y1) = Clip(shape.Bounds.Expand(1));
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            var c = Math.Clamp(0.5f - shape.Distance(x + 0.5f, y + 0.5f), 0f, 1f);
-            if (c <= 0) continue;
-            var i = (y * Width + x) * 4;
-            var k = 1 - c;
-            _px[i] *= k;
-            _px[i + 1] *= k;
-            _px[i + 2] *= k;
-            _px[i + 3] *= k;
-        }
-    }
-
-    /// <summary>Composites another canvas with its top-left corner at (dx, dy).</summary>
-    public void Draw(Canvas other, int dx, int dy, float opacity = 1f)
-    {
-        var x0 = Math.Max(0, dx);
-        var y0 = Math.Max(0, dy);
-        var x1 = Math.Min(Width, dx + other.Width);
-        var y1 = Math.Min(Height, dy + other.Height);
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            var j = ((y - dy) * other.Width + (x - dx)) * 4;
-            var a = other._px[j + 3];
-            if (a <= 0) continue;
-            Blend((y * Width + x) * 4, new Vector4(other._px[j], other._px[j + 1], other._px[j + 2], a) * opacity);
-        }
-    }
-
     /// <summary>Turns every pixel into its greyscale at the given colour saturation, for dimmed looks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Desaturate(float keep, float brightness = 1f)
     {
         for (var i = 0; i < _px.Length; i += 4)
@@ -143,6 +110,7 @@ internal sealed class Canvas
         return image;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteRgba8(Span<byte> dst)
     {
         for (var i = 0; i < _px.Length; i += 4)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Dunkora.Content.Art;
 
 /// <summary>Exact Euclidean distance transform (Felzenszwalb–Huttenlocher), linear in the pixel count.</summary>
@@ -57,6 +58,7 @@ internal static class DistanceField
     }
 
     // Lower envelope of the parabolas rooted at each cell (doubles: the "far" value must not swallow q²).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Line(double[] f, double[] d, int[] v, double[] z, int n)
     {
         var k = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content.Art;
 
@@ -19,7 +20,7 @@ internal static class Icons
         {
             // Pebbled leather: tiny darker dimples.
             var cell = MathF.Max(2.2f, r / 22f);
-            c.Shade(ball.Bounds, (x, y) =>
+            c.Shade(ball.Bounds, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
             {
                 var n = Kit.Hash((int)(x / cell), (int)(y / cell), 7);
                 if (n < 0.72f) return Vector4.Zero;
@@ -30,8 +31,8 @@ internal static class Icons
         var w = MathF.Max(1.6f, r * 0.075f);
         var seams = Shape.Capsule(cx, cy - r * 1.2f, cx, cy + r * 1.2f, w / 2)
             .Union(Shape.Circle(cx, cy - r * 2.6f, r * 2.6f).Outline(w))
-            .Union(Shape.Circle(cx + r * 0.62f, cy, r * 1.16f).Outline(w))
-            .Union(Shape.Circle(cx - r * 0.62f, cy, r * 1.16f).Outline(w))
+            .Union(Shape.Circle(cx + r * 1.1f, cy, r * 1.75f).Outline(w))
+            .Union(Shape.Circle(cx - r * 1.1f, cy, r * 1.75f).Outline(w))
             .Rotate(cx, cy, degrees);
         c.Fill(seams, Palette.Seam, clip: ball);
         c.Fill(ball, Paint.Radial(cx - r * 0.2f, cy - r * 0.25f, r * 1.25f, Rgba.Transparent, Palette.Seam.WithAlpha(0.45f)));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content.Art;
 
@@ -60,7 +61,7 @@ internal static class Kit
         c.Fill(shape, Paint.Vertical(box.Y0, box.Y1, Palette.Indigo, Palette.Navy));
         // A faint pattern of diagonal stripes keeps large areas from looking flat.
         var stripes = shape.Grow(-8);
-        c.Shade(stripes.Bounds, (x, y) =>
+        c.Shade(stripes.Bounds, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var band = (x + y) / 26f;
             var t = band - MathF.Floor(band);
@@ -139,6 +140,7 @@ internal static class Kit
     }
 
     /// <summary>Small deterministic noise in [0, 1) from integer coordinates.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, int seed = 0)
     {
         unchecked
@@ -151,6 +153,7 @@ internal static class Kit
     }
 
     /// <summary>Smooth value noise in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Noise(float x, float y, int seed = 0)
     {
         var ix = (int)MathF.Floor(x);

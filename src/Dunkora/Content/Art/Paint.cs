@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content.Art;
 
@@ -40,6 +41,7 @@ internal readonly struct Paint
         new(Kind.Radial, inner.Premultiplied, outer.Premultiplied, new Vector2(cx, cy),
             new Vector2(1f / MathF.Max(radius, 1e-3f), 0));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 At(float x, float y)
     {
         switch (_kind)

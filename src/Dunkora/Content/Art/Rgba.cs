@@ -7,7 +7,6 @@ internal readonly record struct Rgba(float R, float G, float B, float A = 1f)
 {
     public static readonly Rgba Transparent = new(0, 0, 0, 0);
     public static readonly Rgba White = new(1, 1, 1);
-    public static readonly Rgba Black = new(0, 0, 0);
 
     /// <summary>From 0xRRGGBB.</summary>
     public static Rgba Hex(uint rgb, float alpha = 1f) =>
@@ -25,11 +24,4 @@ internal readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     /// <summary>Towards white by <paramref name="amount"/> (0..1), alpha kept.</summary>
     public Rgba Lighten(float amount) => new(R + (1 - R) * amount, G + (1 - G) * amount, B + (1 - B) * amount, A);
-
-    /// <summary>The same brightness without hue, for dimmed looks.</summary>
-    public Rgba Greyed(float keep = 0.15f)
-    {
-        var l = 0.3f * R + 0.59f * G + 0.11f * B;
-        return new(l + (R - l) * keep, l + (G - l) * keep, l + (B - l) * keep, A);
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content.Art;
 
@@ -54,18 +55,6 @@ internal abstract class Shape
         return round > 0 ? Polygon(pts).Grow(round) : Polygon(pts);
     }
 
-    /// <summary>A regular polygon, first corner at <paramref name="startDeg"/>.</summary>
-    public static Shape Regular(float cx, float cy, float r, int sides, float startDeg = -90)
-    {
-        var pts = new Vector2[sides];
-        for (var i = 0; i < sides; i++)
-        {
-            var a = (startDeg + i * 360f / sides) * MathF.PI / 180f;
-            pts[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        return Polygon(pts);
-    }
-
     public Shape Union(Shape other) => new Combined(this, other, CombineOp.Union);
     public Shape Intersect(Shape other) => new Combined(this, other, CombineOp.Intersect);
     public Shape Subtract(Shape other) => new Combined(this, other, CombineOp.Subtract);
@@ -83,6 +72,8 @@ internal abstract class Shape
     private sealed class CircleShape(float cx, float cy, float r) : Shape
     {
         public override RectF Bounds { get; } = new(cx - r, cy - r, cx + r, cy + r);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {
@@ -111,6 +102,8 @@ internal abstract class Shape
 
         public override RectF Bounds { get; }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(float x, float y)
         {
             var px = x - _c.X;
@@ -130,6 +123,8 @@ internal abstract class Shape
 
         public override RectF Bounds { get; } =
             new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)).Expand(radius);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {
@@ -156,6 +151,8 @@ internal abstract class Shape
         }
 
         public override RectF Bounds { get; }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {
@@ -198,6 +195,8 @@ internal abstract class Shape
 
         public override RectF Bounds { get; }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(float x, float y)
         {
             var dx = x - _c.X;
@@ -214,14 +213,27 @@ internal abstract class Shape
     {
         public override RectF Bounds { get; } = new(c.X - r.X, c.Y - r.Y, c.X + r.X, c.Y + r.Y);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(float x, float y)
         {
-            // Close to the true distance near the edge, which is all anti-aliasing and outlines need.
-            var px = (x - c.X) / r.X;
-            var py = (y - c.Y) / r.Y;
-            var k0 = MathF.Sqrt(px * px + py * py);
-            var k1 = MathF.Sqrt(px * px / (r.X * r.X) + py * py / (r.Y * r.Y));
-            return k1 < 1e-6f ? -MathF.Min(r.X, r.Y) : k0 * (k0 - 1f) / k1;
+            // Newton's method on the nearest point's angle (after Inigo Quilez): exact enough for any
+            // eccentricity, which the tile skipping of the canvas relies on.
+            var p = new Vector2(MathF.Abs(x - c.X), MathF.Abs(y - c.Y));
+            var q = r * (p - r);
+            var cs = Vector2.Normalize(q.X < q.Y ? new Vector2(0.01f, 1) : new Vector2(1, 0.01f));
+            for (var i = 0; i < 5; i++)
+            {
+                var u = r * cs;
+                var v = r * new Vector2(-cs.Y, cs.X);
+                var a = Vector2.Dot(p - u, v);
+                var k = Vector2.Dot(p - u, u) + Vector2.Dot(v, v);
+                var b = MathF.Sqrt(MathF.Max(k * k - a * a, 0));
+                cs = new Vector2(cs.X * b - cs.Y * a, cs.Y * b + cs.X * a) / k;
+            }
+            var d = Vector2.Distance(p, r * cs);
+            var e = p / r;
+            return Vector2.Dot(e, e) > 1 ? d : -d;
         }
     }
 
@@ -236,6 +248,8 @@ internal abstract class Shape
             _ => a.Bounds,
         };
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(float x, float y) => op switch
         {
             CombineOp.Union => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
@@ -247,18 +261,21 @@ internal abstract class Shape
     private sealed class Moved(Shape inner, float dx, float dy) : Shape
     {
         public override RectF Bounds { get; } = inner.Bounds.Move(dx, dy);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => inner.Distance(x - dx, y - dy);
     }
 
     private sealed class Grown(Shape inner, float by) : Shape
     {
         public override RectF Bounds { get; } = inner.Bounds.Expand(MathF.Max(by, 0));
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => inner.Distance(x, y) - by;
     }
 
     private sealed class Outlined(Shape inner, float half) : Shape
     {
         public override RectF Bounds { get; } = inner.Bounds.Expand(half);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Abs(inner.Distance(x, y)) - half;
     }
 
@@ -288,6 +305,8 @@ internal abstract class Shape
         }
 
         public override RectF Bounds { get; }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(float x, float y)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Dunkora.Content.Art;
 
 /// <summary>
@@ -49,6 +50,8 @@ internal sealed class TextMask : Shape
 
     public TextMask At(int originX, int originY) =>
         new(Coverage, GridWidth, GridHeight, Pad, LocalInk, LocalCapTop, LocalBaseline, originX, originY, _sdf);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override float Distance(float x, float y)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dunkora.Content.Art;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content.Sprites;
 
@@ -12,7 +13,7 @@ internal static class EffectSprites
         var c = new Canvas(size, size);
         const float half = size / 2f;
         var gold = Palette.Gold;
-        c.Shade(c.Area, (x, y) =>
+        c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var dx = x - half;
             var dy = y - half;
@@ -127,7 +128,7 @@ internal static class EffectSprites
         var band = Shape.Ring(cx, cy, r, th);
         c.Fill(band, Rgba.White.WithAlpha(0.12f));
         var arc = Shape.Arc(cx, cy, r, th, -90, 180);
-        c.Shade(arc.Bounds.Expand(1), (x, y) =>
+        c.Shade(arc.Bounds.Expand(1), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var cov = Math.Clamp(0.5f - arc.Distance(x, y), 0, 1);
             if (cov <= 0) return Vector4.Zero;

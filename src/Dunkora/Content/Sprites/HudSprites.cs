@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dunkora.Content.Art;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content.Sprites;
 
@@ -127,7 +128,7 @@ internal static class HudSprites
         if (outline) c.Fill(pill.Grow(2.5f), Palette.Ink);
         c.Fill(pill, Paint.Vertical(r.Y0, r.Y1, colour.Lighten(0.18f), colour.Darken(0.18f)));
         // Diagonal stripes and a glass band: the classic lit progress bar.
-        c.Shade(pill.Bounds, (x, y) =>
+        c.Shade(pill.Bounds, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var t = (x - y * 0.9f) / (r.Height * 1.1f);
             var band = t - MathF.Floor(t) < 0.5f ? 0.09f : 0f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dunkora.Content.Art;
+using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content.Sprites;
 
@@ -90,16 +91,13 @@ internal static class TitleSprites
     {
         var c = new Canvas(480, 480);
         c.Soft(Shape.Circle(240, 190, 150), 60, Palette.Orange.WithAlpha(0.25f));
-        // One tapered stroke round the ball: its upper half passes behind, its lower half in front.
-        var swoosh = Swoosh(240, 196, 206, 62, -18, -100, 190, 30);
+        // One tapered stroke round the ball; where it passes behind, the ball hides it.
+        var swoosh = Swoosh(240, 196, 206, 62, -18, -100, 176, 30);
         var upper = Shape.Box(240, 196, 420, 200, -18).Offset(MathF.Sin(18 * MathF.PI / 180) * -200, -MathF.Cos(18 * MathF.PI / 180) * 200);
-        var behind = swoosh.Intersect(upper);
-        var front = swoosh.Subtract(upper);
-        c.Fill(behind.Grow(3), Palette.Ink);
-        c.Fill(behind, Paint.Vertical(100, 240, Palette.GoldDark, Palette.Gold));
+        var visible = swoosh.Subtract(upper.Intersect(Shape.Circle(240, 190, 126)));
         Icons.Basketball(c, 240, 190, 124, -24);
-        c.Fill(front.Grow(3), Palette.Ink);
-        c.Fill(front, Paint.Vertical(150, 280, Palette.GoldLight, Palette.Gold));
+        c.Fill(visible.Grow(3), Palette.Ink);
+        c.Fill(visible, Paint.Vertical(120, 280, Palette.GoldLight, Palette.Gold));
         Logo(c, ctx, 240, 384, 86, 430);
         ctx.Type.Draw(c, "STUDIO", 240, 446, TextStyle.Label(30, 3) with { Tracking = 10, Top = Palette.Periwinkle.Lighten(0.5f), Bottom = Palette.Periwinkle });
         return c;
@@ -177,7 +175,7 @@ internal static class TitleSprites
         {
             var t = i / (float)steps;
             var p = At(fromDeg + (toDeg - fromDeg) * t);
-            var w = width * (0.12f + 0.88f * MathF.Pow(MathF.Sin(t * MathF.PI), 0.6f));
+            var w = width * (0.12f + 0.88f * MathF.Pow(MathF.Max(0, MathF.Sin(t * MathF.PI)), 0.6f));
             var seg = Shape.Capsule(prev.X, prev.Y, p.X, p.Y, w / 2);
             s = s is null ? seg : s.Union(seg);
             prev = p;
@@ -201,7 +199,7 @@ internal static class TitleSprites
     {
         var card = Shape.RoundRect(6, 6, c.Width - 12, c.Height - 12, 36);
         c.Fill(card, Paint.Vertical(0, c.Height, top, bottom));
-        c.Shade(c.Area, (x, y) =>
+        c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var dx = x - c.Width / 2f;
             var dy = y - c.Height * 0.38f;

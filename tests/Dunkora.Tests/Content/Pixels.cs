@@ -1,0 +1,47 @@
+using Raylib_cs;
+
+namespace Dunkora.Tests.Content;
+
+/// <summary>A copy of an image's RGBA bytes, to compare and inspect after the image is unloaded.</summary>
+public sealed record Pixels(int Width, int Height, PixelFormat Format, byte[] Rgba)
+{
+    public static unsafe Pixels Of(Image image)
+    {
+        var bytes = new byte[image.Width * image.Height * 4];
+        if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+        return new Pixels(image.Width, image.Height, image.Format, bytes);
+    }
+
+    public byte Alpha(int x, int y) => Rgba[(y * Width + x) * 4 + 3];
+
+    /// <summary>Share of pixels with at least the given opacity.</summary>
+    public double InkedShare(byte atLeast = 128)
+    {
+        var n = 0;
+        for (var i = 3; i < Rgba.Length; i += 4) if (Rgba[i] >= atLeast) n++;
+        return n / (double)(Width * Height);
+    }
+
+    public byte MaxAlpha()
+    {
+        byte m = 0;
+        for (var i = 3; i < Rgba.Length; i += 4) m = Math.Max(m, Rgba[i]);
+        return m;
+    }
+
+    public bool SameAs(Pixels other) => Width == other.Width && Height == other.Height && Rgba.AsSpan().SequenceEqual(other.Rgba);
+
+    /// <summary>Pixels that differ, as (x, y).</summary>
+    public IEnumerable<(int X, int Y)> Differences(Pixels other)
+    {
+        for (var y = 0; y < Height; y++)
+        for (var x = 0; x < Width; x++)
+        {
+            var i = (y * Width + x) * 4;
+            if (Math.Abs(Rgba[i + 3] - other.Rgba[i + 3]) > 2 || Math.Abs(Rgba[i] - other.Rgba[i]) > 2 ||
+                Math.Abs(Rgba[i + 1] - other.Rgba[i + 1]) > 2 || Math.Abs(Rgba[i + 2] - other.Rgba[i + 2]) > 2)
+                yield return (x, y);
+        }
+    }
+}
