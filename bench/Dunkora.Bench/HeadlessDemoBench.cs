@@ -25,7 +25,7 @@ public sealed class HeadlessDemoBench : IBenchmark
             using var log = new DebugLog();
             var options = new GameOptions { Headless = true, DataDirectory = dir };
             var runtime = new GameRuntime(GameApp.RuntimeOptionsFor(options), log);
-            GameApp.RegisterSystems(runtime, headless: true);
+            GameApp.RegisterSystems(runtime, options);
             GameApp.RegisterScenes(runtime);
             using var host = new HeadlessHost(runtime);
             runtime.Scenes.LoadScene(sceneName);

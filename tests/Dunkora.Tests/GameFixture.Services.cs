@@ -1,5 +1,4 @@
 using Dunkora.App;
-using Dunkora.Game;
 using Dunkora.Platform.Desktop;
 using Dunkora.Tests.Services;
 
@@ -34,8 +33,6 @@ public sealed partial class GameFixture
         Runtime.Scenes.LoadScene("Game");
         Host.RunFrames(3);
     }
-
-    public MainManager Manager => Runtime.Scenes.FindComponent<MainManager>() ?? throw new InvalidOperationException("no main manager yet");
 
     /// <summary>
     /// Plays a time attack to its end. Goals are the shooting's business; <paramref name="score"/> stands in
