@@ -110,6 +110,7 @@ public sealed class GameRuntime : IDisposable
         try
         {
             Clock.BeginFrame(hostDelta);
+            Scenes.BeginBackgroundActivation();
 
             // 1. input
             Input.Apply(input);
