@@ -1,0 +1,38 @@
+using Dunkora.Content;
+using Dunkora.Engine.Runtime;
+using Dunkora.Engine.UI;
+using Raylib_cs;
+
+namespace Dunkora.Scenes;
+
+/// <summary>
+/// A few sprites of the game's art drawn ahead of the rest, for the scenes that show while the game's own
+/// content is still being made (the splash, the loading screen). The game's install later finds them in the
+/// atlas and leaves them be; drawn with the same faces, they are the same pictures.
+/// </summary>
+internal static class SpritePreparation
+{
+    private static readonly Lazy<ArtContext> Lettering =
+        new(() => GameArt.CreateContext(GameArt.LocateFonts()).Context, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>One preparation step that puts the named sprites into the runtime's atlas (those it lacks).</summary>
+    public static Action Step(GameRuntime runtime, IReadOnlyList<string> names) => () =>
+    {
+        var atlas = runtime.Get<SpriteAtlas>();
+        foreach (var name in names)
+        {
+            if (atlas.Contains(name)) continue;
+            Image image;
+            // One lettering for every runtime of the process; its glyph caches are not made for two threads.
+            lock (Lettering) image = GameArt.Render(name, Lettering.Value).ToImage();
+            try
+            {
+                atlas.Add(name, image);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    };
+}
