@@ -3,28 +3,31 @@ using Dunkora.Engine.Runtime;
 namespace Dunkora.Loading;
 
 /// <summary>
-/// Makes a scene's content ahead of its load, on a worker thread, so that the background load that follows
-/// finds its steps done. The steps must be safe to run twice and from two threads at once (the load runs them
-/// too). A deterministic host has no workers: there the load alone makes the content, a step a frame.
+/// Makes a scene's content ahead of its load, on worker threads, so that the background load that follows
+/// finds its steps done. The steps must be safe to run twice, side by side and in any order (the load runs
+/// them too). A deterministic host has no workers: there the load alone makes the content, a step a frame.
 /// </summary>
 public sealed class BackgroundPreparation : Component
 {
-    /// <summary>The steps to run ahead, in order.</summary>
+    /// <summary>The steps to run ahead.</summary>
     public IReadOnlyList<Action>? steps;
 
     private Task? _work;
 
-    /// <summary>The worker, once started; null on a deterministic host.</summary>
+    /// <summary>The work, once started; null on a deterministic host.</summary>
     public Task? Work => _work;
+
+    /// <summary>
+    /// A quarter of the cores, one to three: enough to be done well within the splash's 3 s, few enough
+    /// that the main thread, the GPU driver's threads and the collector's pauses leave the frames smooth.
+    /// </summary>
+    internal static int Workers => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     protected override void Start()
     {
         if (steps is null || Runtime.Options.Deterministic) return;
         var work = steps;
         // A step that fails here fails again in the load, which reports it; nothing is lost by dropping it.
-        _work = Task.Run(() =>
-        {
-            foreach (var step in work) step();
-        });
+        _work = Task.Run(() => Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = Workers }, step => step()));
     }
 }

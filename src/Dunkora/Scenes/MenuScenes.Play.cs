@@ -17,13 +17,17 @@ internal static partial class MenuScenes
     {
         Header(scene, ui, "PAUSE POPUP", "02 · PLAY  —  THE CLOCK STOPS 0.2 S AFTER IT OPENS");
 
-        var score = Sprite(scene, "play_score", ui, 250, 250, "hud_pill", 300, 80);
-        AddText(score, "SCORE: 12", 40, Palette.Cream, 280, 76);
+        // A little court: both of its movers run on the game clock, so they show when it stops.
         var court = Node(scene, "play_court", ui, 0, 0);
-        Sprite(scene, "play_ring", court, 250, 470, "loading_ring", 120, 120).AddComponent<Spinner>(s => s.DegreesPerSecond = 120f);
-        var ball = Sprite(scene, "play_ball", court, 470, 420, "ball_icon", 140, 140);
+        Sprite(scene, "play_card", court, 360, 420, "", 640, 360, new Color4(0.11f, 0.15f, 0.33f, 0.9f));
+        Sprite(scene, "play_card_edge", court, 360, 242, "", 640, 4, Palette.Orange);
+        var score = Sprite(scene, "play_score", court, 230, 300, "hud_pill", 300, 80);
+        AddText(score, "SCORE: 12", 40, Palette.Cream, 280, 76);
+        Sprite(scene, "play_ring", court, 200, 480, "loading_ring", 120, 120).AddComponent<Spinner>(s => s.DegreesPerSecond = 120f);
+        Text(scene, "play_ring_caption", court, 200, 584, "GAME CLOCK", 26, Palette.Cream, 240, 40).Alpha(0.7f);
+        var ball = Sprite(scene, "play_ball", court, 440, 420, "ball_icon", 140, 140);
         ball.AddComponent<Animator>(a => { a.AddState("Bounce", BounceClip()); a.DefaultState = "Bounce"; });
-        Sprite(scene, "play_floor", court, 470, 566, "", 220, 8, new Color4(1, 1, 1, 0.25f));
+        Sprite(scene, "play_floor", court, 440, 568, "", 240, 6, new Color4(1, 1, 1, 0.3f));
 
         var pause = Node(scene, "ButtonPause", ui, 0, 0);
         var fade = Sprite(scene, "fade_image", ui, 360, 840, "pause_popup", 540, 436, new Color4(0, 0, 0, 0));
@@ -40,7 +44,7 @@ internal static partial class MenuScenes
             b.popUp = popup;
             b.fadeImage = fade;
         });
-        ButtonSprite(scene, "btn_pause", ui, 560, 250, "icon_pause", 110, 110).GetComponent<Button>()!.Bind(buttonPause, nameof(ButtonPause.PopupOpen));
+        ButtonSprite(scene, "btn_pause", ui, 590, 300, "icon_pause", 110, 110).GetComponent<Button>()!.Bind(buttonPause, nameof(ButtonPause.PopupOpen));
         resume.GetComponent<Button>()!.Bind(buttonPause, nameof(ButtonPause.PopupClose));
     }
 
@@ -50,8 +54,8 @@ internal static partial class MenuScenes
         var clip = new AnimationClip("Bounce") { Loop = true };
         static float In(float t) => t * t;
         static float Out(float t) => t * (2 - t);
-        clip.Position.Add(0f, new Vector3(470, 300, 0)).Add(0.45f, new Vector3(470, 496, 0), In)
-            .Add(0.55f, new Vector3(470, 504, 0)).Add(1.0f, new Vector3(470, 300, 0), Out);
+        clip.Position.Add(0f, new Vector3(440, 340, 0)).Add(0.45f, new Vector3(440, 496, 0), In)
+            .Add(0.55f, new Vector3(440, 504, 0)).Add(1.0f, new Vector3(440, 340, 0), Out);
         clip.Scale.Add(0f, Vector3.One).Add(0.42f, Vector3.One).Add(0.5f, new Vector3(1.18f, 0.8f, 1))
             .Add(0.58f, Vector3.One).Add(1.0f, Vector3.One);
         return clip;

@@ -33,13 +33,13 @@ internal static partial class MenuScenes
         Sprite(scene, "stage_dim", box, 360, 640, "", 720, 1280, new Color4(0.02f, 0.03f, 0.09f, 0.72f)).GetComponent<UISprite>()!.BlocksClicks = true;
         var popup = Sprite(scene, "stage_popup", box, 360, 600, "popup_small", 560, 410, new Color4(0, 0, 0, 0));
         popup.Transform.LocalScale = Vector3.Zero;
-        Text(scene, "stage_title", popup, 0, -165, "READY?", 46, Palette.Cream, 400, 64);
+        Text(scene, "stage_title", popup, 0, -147, "READY?", 46, Palette.Cream, 400, 64);
         for (var s = 0; s < 3; s++)
-            Sprite(scene, "stage_star" + (s + 1).ToString(CultureInfo.InvariantCulture), popup, (s - 1) * 110, -40 - (s == 1 ? 14 : 0), "star_on", 96, 96);
-        Text(scene, "stage_best", popup, 0, 50, "BEST: 12 BASKETS", 32, Palette.Gold, 460, 50);
-        var play = ButtonSprite(scene, "btn_stage_play", popup, 0, 135, "btn_base_green", 240, 78);
-        AddText(play, "PLAY", 38, Palette.Cream, 220, 70);
-        var close = ButtonSprite(scene, "btn_stage_close", popup, 246, -176, "icon_close", 76, 76);
+            Sprite(scene, "stage_star" + (s + 1).ToString(CultureInfo.InvariantCulture), popup, (s - 1) * 104, -46 - (s == 1 ? 12 : 0), "star_on", 84, 84);
+        Text(scene, "stage_best", popup, 0, 30, "BEST: 12 BASKETS", 32, Palette.Gold, 460, 50);
+        var play = ButtonSprite(scene, "btn_stage_play", popup, 0, 104, "btn_base_green", 220, 70);
+        AddText(play, "PLAY", 36, Palette.Cream, 200, 64);
+        var close = ButtonSprite(scene, "btn_stage_close", popup, 246, -170, "icon_close", 76, 76);
         box.SetActive(false);
 
         popupManager.popUp = popup;

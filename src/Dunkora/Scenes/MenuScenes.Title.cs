@@ -18,23 +18,23 @@ internal static partial class MenuScenes
         var logo = "menu_" + (scene.Runtime.Language is "Japanese" or "Turkish" ? scene.Runtime.Language : "English");
         Sprite(scene, "title_logo", menu, 360, 250, logo, 640, 340);
         var messagesEntry = Touchable(scene, "menu03_message", menu, 360, 560, "menu_messages", 320, 112);
-        var messagesBadge = Sprite(scene, "message_badge", messagesEntry, 146, -44, "message_alram_02@sprite", 72, 72);
+        var messagesBadge = Sprite(scene, "message_badge", messagesEntry, 160, -50, "message_alram_02@sprite", 72, 72);
         var achievementsEntry = Touchable(scene, "menu04_achivement", menu, 360, 710, "menu_achievements", 320, 112);
-        var achievementsBadge = Sprite(scene, "achivement_badge", achievementsEntry, 146, -44, "achivement_alram_02@sprite", 72, 72);
+        var achievementsBadge = Sprite(scene, "achivement_badge", achievementsEntry, 160, -50, "achivement_alram_02@sprite", 72, 72);
         Text(scene, "title_hint", menu, 360, 860, "TOUCH A MENU ENTRY", 28, Palette.Cream, 600, 44).Alpha(0.6f);
 
         var messages = PanelFrame(scene, ui, "messages", "MESSAGES", "button_back");
         var messagesCount = Sprite(scene, "messages_count", messages, 250, -407, "count_02@sprite", 56, 56);
         var messagesScroll = Node(scene, "messages_scroll", messages, 0, 0, active: false);
-        var list01 = Sprite(scene, "list01_normal", messagesScroll, 0, -285, "list_normal", 540, 90);
-        var list01Dim = Sprite(scene, "list01_dim", messagesScroll, 0, -285, "list_dim", 540, 90);
-        var list02 = Sprite(scene, "list02_normal", messagesScroll, 0, -180, "list_normal", 540, 90);
-        var list02Dim = Sprite(scene, "list02_dim", messagesScroll, 0, -180, "list_dim", 540, 90);
-        Text(scene, "messages_gifts", messagesScroll, 0, -80, "GIFTS FROM THE COACH", 30, Palette.Gold, 540, 48);
-        var heart = Touchable(scene, "heart_normal", messagesScroll, 0, 30, "heart_normal", 500, 112);
-        var heartDim = Sprite(scene, "heart_dim", messagesScroll, 0, 30, "heart_dim", 500, 112);
-        var coins = Touchable(scene, "conis_normal", messagesScroll, 0, 165, "coins_normal", 500, 112);
-        var coinsDim = Sprite(scene, "conis_dim", messagesScroll, 0, 165, "coins_dim", 500, 112);
+        var list01 = Sprite(scene, "list01_normal", messagesScroll, 0, -255, "list_normal", 540, 90);
+        var list01Dim = Sprite(scene, "list01_dim", messagesScroll, 0, -255, "list_dim", 540, 90);
+        var list02 = Sprite(scene, "list02_normal", messagesScroll, 0, -150, "list_normal", 540, 90);
+        var list02Dim = Sprite(scene, "list02_dim", messagesScroll, 0, -150, "list_dim", 540, 90);
+        Text(scene, "messages_gifts", messagesScroll, 0, -50, "GIFTS FROM THE COACH", 30, Palette.Gold, 540, 48);
+        var heart = Touchable(scene, "heart_normal", messagesScroll, 0, 60, "heart_normal", 500, 112);
+        var heartDim = Sprite(scene, "heart_dim", messagesScroll, 0, 60, "heart_dim", 500, 112);
+        var coins = Touchable(scene, "conis_normal", messagesScroll, 0, 195, "coins_normal", 500, 112);
+        var coinsDim = Sprite(scene, "conis_dim", messagesScroll, 0, 195, "coins_dim", 500, 112);
         Text(scene, "messages_hint", messagesScroll, 0, 330, "TOUCH A GIFT TO CLAIM IT", 26, Palette.Cream, 540, 44).Alpha(0.6f);
         foreach (var dim in new[] { list01Dim, list02Dim, heartDim, coinsDim }) dim.SetActive(false);
 

@@ -22,9 +22,7 @@ internal static class SpritePreparation
         foreach (var name in names)
         {
             if (atlas.Contains(name)) continue;
-            Image image;
-            // One lettering for every runtime of the process; its glyph caches are not made for two threads.
-            lock (Lettering) image = GameArt.Render(name, Lettering.Value).ToImage();
+            var image = GameArt.Render(name, Lettering.Value).ToImage();
             try
             {
                 atlas.Add(name, image);
