@@ -23,10 +23,19 @@ public sealed class BackgroundPreparation : Component
     /// </summary>
     internal static int Workers => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
+    /// <summary>Game seconds to wait before starting: the first frames of a scene (fonts, textures, code made ready) are its slowest.</summary>
+    public float delay;
+
     protected override void Start()
     {
         if (steps is null || Runtime.Options.Deterministic) return;
-        var work = steps;
+        if (delay > 0) Invoke(nameof(Begin), delay);
+        else Begin();
+    }
+
+    private void Begin()
+    {
+        var work = steps!;
         // A step that fails here fails again in the load, which reports it; nothing is lost by dropping it.
         _work = Task.Run(() => Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = Workers }, step => step()));
     }

@@ -40,7 +40,7 @@ public sealed class MCLoadingManager : Component
         yield return new WaitSeconds(delayTime);
         loadingAnim!.SetActive(true);
         // The load takes over as soon as it is complete; all that is left here is to see it through.
-        var async = (LoadInBackground ?? Scenes.LoadSceneAsync)(nextScene);
-        while (!async.IsDone) yield return null;
+        var load = (LoadInBackground ?? Scenes.LoadSceneAsync)(nextScene);
+        while (!load.IsDone) yield return null;
     }
 }

@@ -15,8 +15,7 @@ internal static partial class MenuScenes
     private static void BuildTitle(Scene scene, Element ui)
     {
         var menu = Node(scene, "title_menu", ui, 0, 0).Alpha();
-        var logo = "menu_" + (scene.Runtime.Language is "Japanese" or "Turkish" ? scene.Runtime.Language : "English");
-        Sprite(scene, "title_logo", menu, 360, 250, logo, 640, 340);
+        Sprite(scene, "title_logo", menu, 360, 250, SpritePreparation.ForLanguage("menu_", scene.Runtime.Language), 640, 340);
         var messagesEntry = Touchable(scene, "menu03_message", menu, 360, 560, "menu_messages", 320, 112);
         var messagesBadge = Sprite(scene, "message_badge", messagesEntry, 160, -50, "message_alram_02@sprite", 72, 72);
         var achievementsEntry = Touchable(scene, "menu04_achivement", menu, 360, 710, "menu_achievements", 320, 112);

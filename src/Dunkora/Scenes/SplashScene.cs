@@ -24,11 +24,7 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
 
     /// <summary>Only the splash's own pictures: the first frame should come at once.</summary>
     public override IReadOnlyList<Action> PreparationSteps() =>
-        [SpritePreparation.Step(runtime, ["studio_logo", "fx_effect", "loading_ring", LoadingPicture(runtime.Language)])];
-
-    /// <summary>The loading picture of the language decision: Japanese, Turkish, else English.</summary>
-    internal static string LoadingPicture(string language) =>
-        "loading_" + (language is "Japanese" or "Turkish" ? language : "English");
+        [SpritePreparation.Step(runtime, ["studio_logo", "fx_effect", "loading_ring", SpritePreparation.ForLanguage("loading_", runtime.Language)])];
 
     public override void Build(Scene scene)
     {
@@ -68,7 +64,7 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
         tagline.SetActive(false);
 
         var loading = Node(scene, "Loading", ui, 360, 1040, active: false);
-        Sprite(scene, "Loading Picture", loading, 0, 0, LoadingPicture(scene.Runtime.Language), 420, 154);
+        Sprite(scene, "Loading Picture", loading, 0, 0, SpritePreparation.ForLanguage("loading_", scene.Runtime.Language), 420, 154);
         Sprite(scene, "Loading Ring", loading, 0, -150, "loading_ring", 80, 80).AddComponent<Spinner>();
         loading.AddComponent<Animator>(a =>
         {
@@ -86,7 +82,11 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
         });
         // The game's art and sound are made behind the splash, with a content set of its own so that its
         // install into the atlas never races the load's.
-        manager.AddComponent<BackgroundPreparation>(p => p.steps = new GameContent(runtime).PreparationSteps());
+        manager.AddComponent<BackgroundPreparation>(p =>
+        {
+            p.steps = new GameContent(runtime).PreparationSteps();
+            p.delay = 0.15f;
+        });
     }
 
     private static AnimationClip Clip(string name, (float T, float V)[]? scale = null, (float T, float V)[]? alpha = null, (float T, Vector3 V)[]? position = null)

@@ -15,6 +15,10 @@ internal static class SpritePreparation
     private static readonly Lazy<ArtContext> Lettering =
         new(() => GameArt.CreateContext(GameArt.LocateFonts()).Context, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>The localized picture <paramref name="prefix"/> + language of the language decision: Japanese, Turkish, else English.</summary>
+    public static string ForLanguage(string prefix, string language) =>
+        prefix + (language is "Japanese" or "Turkish" ? language : "English");
+
     /// <summary>One preparation step that puts the named sprites into the runtime's atlas (those it lacks).</summary>
     public static Action Step(GameRuntime runtime, IReadOnlyList<string> names) => () =>
     {

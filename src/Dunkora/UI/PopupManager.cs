@@ -10,6 +10,7 @@ public sealed class PopupManager : Component
 {
     public Element? popUp;
     public Element? containBox;
+    // The popup's own sprite, taken when an operation runs; a popup without one scales without the fade.
     private UISprite? _sprite;
 
     public void PopupOpen()
