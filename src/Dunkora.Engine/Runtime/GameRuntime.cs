@@ -5,7 +5,8 @@ namespace Dunkora.Engine.Runtime;
 
 /// <summary>
 /// One running game: clock, input, scenes, scheduler, log and the subsystems. Hosts call <see cref="RunFrame"/>
-/// once per frame; a frame runs, in order: input (and UI clicks), fixed steps (components' physics steps, the
+/// once per frame; a frame runs, in order: a background load found ready becomes done (it switches at the end
+/// of this frame), input (and UI clicks), fixed steps (components' physics steps, the
 /// physics world, contact and trigger handlers), start steps then per-frame steps, delayed calls and sequences
 /// then tweens, destroys then a pending scene switch. Rendering is the window host's, after the frame.
 /// </summary>
@@ -110,6 +111,7 @@ public sealed class GameRuntime : IDisposable
         try
         {
             Clock.BeginFrame(hostDelta);
+            Scenes.BeginBackgroundActivation();
 
             // 1. input
             Input.Apply(input);

@@ -2,8 +2,10 @@ namespace Dunkora.Engine.Runtime;
 
 /// <summary>
 /// A background scene load. The scene's preparation steps run on a worker thread (or, on a deterministic
-/// host, one step per frame on the main thread); progress is the fraction of steps done. When all are done the
-/// switch happens at the end of a frame and the operation reports done with progress 1.
+/// host, one step per frame on the main thread); progress is the fraction of steps done. A frame that starts
+/// with all steps done is the frame of the switch: the operation reports done from the start of that frame,
+/// so that whatever waits for it in the old scene sees it done, and the switch happens at its end; after the
+/// switch the progress is 1.
 /// </summary>
 public sealed class SceneLoadOperation : IAsyncOperation
 {
@@ -11,6 +13,7 @@ public sealed class SceneLoadOperation : IAsyncOperation
     private int _stepsDone;
     private Task? _worker;
     private volatile bool _switched;
+    private bool _activating;
 
     internal SceneLoadOperation(SceneDefinition definition, bool threaded)
     {
@@ -35,7 +38,8 @@ public sealed class SceneLoadOperation : IAsyncOperation
     /// <summary>Whether the switch may happen as soon as the content is ready.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 
-    public bool IsDone => _switched;
+    /// <summary>True from the start of the frame at whose end the scene switches (or was dropped for an at-once load).</summary>
+    public bool IsDone => _activating || _switched;
 
     /// <summary>Fraction done: the share of preparation steps finished, 1 once the scene has switched.</summary>
     public float Progress
@@ -64,6 +68,11 @@ public sealed class SceneLoadOperation : IAsyncOperation
         _steps[_stepsDone]();
         _stepsDone++;
     }
+
+    /// <summary>The switch happens at the end of the current frame.</summary>
+    internal bool Activating => _activating;
+
+    internal void BeginActivation() => _activating = true;
 
     internal void MarkSwitched() => _switched = true;
 }

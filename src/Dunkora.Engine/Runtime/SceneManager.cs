@@ -132,7 +132,24 @@ public sealed class SceneManager
         foreach (var op in _backgroundLoads) op.StepOnMainThread();
     }
 
-    /// <summary>End of frame: a requested switch, else a finished background load.</summary>
+    /// <summary>
+    /// Frame start: the first background load whose content is ready (and may take over) becomes done now
+    /// and switches at the end of this frame. Deciding at a fixed point keeps the frame a worker happens to
+    /// finish in from mattering, and lets the old scene see the load done before it goes.
+    /// </summary>
+    internal void BeginBackgroundActivation()
+    {
+        foreach (var op in _backgroundLoads)
+            if (op.Activating) return;
+        foreach (var op in _backgroundLoads)
+            if (op.AllowSceneActivation && op.ContentReady)
+            {
+                op.BeginActivation();
+                return;
+            }
+    }
+
+    /// <summary>End of frame: a requested switch, else the background load that became done this frame.</summary>
     internal void ApplyPendingSwitch()
     {
         if (_pendingSwitch is { } def)
@@ -147,7 +164,7 @@ public sealed class SceneManager
         for (var i = 0; i < _backgroundLoads.Count; i++)
         {
             var op = _backgroundLoads[i];
-            if (!op.AllowSceneActivation || !op.ContentReady) continue;
+            if (!op.Activating) continue;
             _backgroundLoads.RemoveAt(i);
             SwitchTo(op.Definition, prepared: true);
             op.MarkSwitched();

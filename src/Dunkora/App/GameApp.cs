@@ -11,7 +11,7 @@ namespace Dunkora.App;
 public static class GameApp
 {
     /// <summary>The scene a run starts in when no --scene is given.</summary>
-    public const string DefaultScene = "Demo";
+    public const string DefaultScene = Scenes.SplashScene.SceneName;
 
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
@@ -152,6 +152,9 @@ public static class GameApp
         var content = new Content.GameContent(runtime);
         scenes.Register(new Scenes.GameScene(content));
         scenes.Register(new Scenes.DemoScene());
+        scenes.Register(new Scenes.SplashScene(runtime));
+        scenes.Register(new Scenes.LoadingScene(runtime));
+        foreach (var menu in Scenes.MenuScenes.All(content)) scenes.Register(menu);
     }
 
     private static DebugLog OpenLog(GameOptions options, LaunchContext context)

@@ -111,9 +111,11 @@ public class ProgramRunTests
         using var run = new ProgramRun();
         var (code, _, error) = run.Launch("--headless", "--scene", "Gym", "--data-dir", run.NewDirectory());
         Assert.Equal(2, code);
+        // The game's own scenes come first, then those the test registers.
         Assert.Contains("there is no scene named \"Gym\"; known scenes: ", error);
+        Assert.Contains("Game, ", error);
+        Assert.Contains("Splash, ", error);
         Assert.Contains("Court, Next, Broken", error);
-        Assert.Contains("Game", error);
     }
 
     [Fact]

@@ -1,0 +1,42 @@
+using Dunkora.Engine.Runtime;
+
+namespace Dunkora.Loading;
+
+/// <summary>
+/// Makes a scene's content ahead of its load, on worker threads, so that the background load that follows
+/// finds its steps done. The steps must be safe to run twice, side by side and in any order (the load runs
+/// them too). A deterministic host has no workers: there the load alone makes the content, a step a frame.
+/// </summary>
+public sealed class BackgroundPreparation : Component
+{
+    /// <summary>The steps to run ahead.</summary>
+    public IReadOnlyList<Action>? steps;
+
+    private Task? _work;
+
+    /// <summary>The work, once started; null on a deterministic host.</summary>
+    public Task? Work => _work;
+
+    /// <summary>
+    /// A quarter of the cores, one to three: enough to be done well within the splash's 3 s, few enough
+    /// that the main thread, the GPU driver's threads and the collector's pauses leave the frames smooth.
+    /// </summary>
+    internal static int Workers => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+
+    /// <summary>Game seconds to wait before starting: the first frames of a scene (fonts, textures, code made ready) are its slowest.</summary>
+    public float delay;
+
+    protected override void Start()
+    {
+        if (steps is null || Runtime.Options.Deterministic) return;
+        if (delay > 0) Invoke(nameof(Begin), delay);
+        else Begin();
+    }
+
+    private void Begin()
+    {
+        var work = steps!;
+        // A step that fails here fails again in the load, which reports it; nothing is lost by dropping it.
+        _work = Task.Run(() => Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = Workers }, step => step()));
+    }
+}

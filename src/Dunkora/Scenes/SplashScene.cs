@@ -1,0 +1,102 @@
+using System.Numerics;
+using Dunkora.Content;
+using Dunkora.Engine.Rendering;
+using Dunkora.Engine.Runtime;
+using Dunkora.Engine.UI;
+using Dunkora.Loading;
+using Dunkora.UI;
+using static Dunkora.Scenes.SceneKit;
+
+namespace Dunkora.Scenes;
+
+/// <summary>
+/// The first scene of the app: the studio logo opens, a tagline shows, the logo closes and a loading
+/// picture spins while "Game" loads in the background. On a window host the game's content is made on a
+/// worker from the first frame on, so the load at 3 s finds it (nearly) done and no frame waits for it.
+/// </summary>
+internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
+{
+    public const string SceneName = "Splash";
+
+    private static readonly Color4 Backdrop = Color4.FromHex("#0E1433");
+
+    public override string Name => SceneName;
+
+    /// <summary>Only the splash's own pictures: the first frame should come at once.</summary>
+    public override IReadOnlyList<Action> PreparationSteps() =>
+        [SpritePreparation.Step(runtime, ["studio_logo", "fx_effect", "loading_ring", SpritePreparation.ForLanguage("loading_", runtime.Language)])];
+
+    public override void Build(Scene scene)
+    {
+        var ui = Canvas(scene, "Canvas", 0);
+        Sprite(scene, "Backdrop", ui, 360, 640, "", 720, 1280, Backdrop);
+
+        var glow = Sprite(scene, "Glow", ui, 360, 560, "fx_effect", 900, 900, new Color4(1, 1, 1, 0.35f));
+        glow.AddComponent<Spinner>(s => s.DegreesPerSecond = 12f);
+        glow.Alpha(0f);
+        glow.AddComponent<Animator>(a =>
+        {
+            a.AddState("Glow", Clip("Glow", alpha: [(0f, 0f), (1.2f, 1f), (2.6f, 1f), (3.0f, 0f)]));
+            a.DefaultState = "Glow";
+        });
+
+        var logo = Sprite(scene, "Logo", ui, 360, 560, "studio_logo", 480, 480);
+        logo.Alpha(0f);
+        var animator = logo.AddComponent<Animator>(a =>
+        {
+            // Opening: pops in past full size and settles; closing: sinks back and fades, done by the time the loading shows.
+            a.AddState("Panel Open", Clip("Panel Open",
+                scale: [(0f, 0.72f), (0.38f, 1.05f), (0.6f, 1f)],
+                alpha: [(0f, 0f), (0.3f, 1f)]));
+            a.AddState("Panel Close", Clip("Panel Close",
+                scale: [(0f, 1f), (0.2f, 0.9f)],
+                alpha: [(0f, 1f), (0.2f, 0f)]));
+        });
+
+        var tagline = Text(scene, "Text", ui, 360, 880, "FLICK  ·  SHOOT  ·  SCORE", 40, Palette.Gold, 640, 70);
+        tagline.Alpha(0f);
+        tagline.AddComponent<Animator>(a =>
+        {
+            a.AddState("Show", Clip("Show", alpha: [(0f, 0f), (0.4f, 1f), (2.3f, 1f), (2.5f, 0f)],
+                position: [(0f, new Vector3(360, 905, 0)), (0.4f, new Vector3(360, 880, 0))]));
+            a.DefaultState = "Show";
+        });
+        tagline.SetActive(false);
+
+        var loading = Node(scene, "Loading", ui, 360, 1040, active: false);
+        Sprite(scene, "Loading Picture", loading, 0, 0, SpritePreparation.ForLanguage("loading_", scene.Runtime.Language), 420, 154);
+        Sprite(scene, "Loading Ring", loading, 0, -150, "loading_ring", 80, 80).AddComponent<Spinner>();
+        loading.AddComponent<Animator>(a =>
+        {
+            a.AddState("Show", Clip("Show", alpha: [(0f, 0f), (0.25f, 1f)], scale: [(0f, 0.9f), (0.25f, 1f)]));
+            a.DefaultState = "Show";
+        });
+        loading.Alpha(0f);
+
+        var manager = scene.CreateElement("MCLoadingManager");
+        manager.AddComponent<MCLoadingManager>(m =>
+        {
+            m.logoAnimator = animator;
+            m.textObject = tagline;
+            m.loadingAnim = loading;
+        });
+        // The game's art and sound are made behind the splash, with a content set of its own so that its
+        // install into the atlas never races the load's.
+        manager.AddComponent<BackgroundPreparation>(p =>
+        {
+            p.steps = new GameContent(runtime).PreparationSteps();
+            p.delay = 0.15f;
+        });
+    }
+
+    private static AnimationClip Clip(string name, (float T, float V)[]? scale = null, (float T, float V)[]? alpha = null, (float T, Vector3 V)[]? position = null)
+    {
+        var clip = new AnimationClip(name);
+        foreach (var (t, v) in scale ?? []) clip.Scale.Add(t, new Vector3(v, v, 1), Smooth);
+        foreach (var (t, v) in alpha ?? []) clip.Alpha.Add(t, v, Smooth);
+        foreach (var (t, v) in position ?? []) clip.Position.Add(t, v, Smooth);
+        return clip;
+    }
+
+    private static float Smooth(float t) => t * t * (3 - 2 * t);
+}

@@ -1,0 +1,56 @@
+using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Tweening;
+using Dunkora.Engine.UI;
+
+namespace Dunkora.UI;
+
+/// <summary>
+/// Keeps five bars filling and draining for ever. A bar is only ever given a tween at its ends, empty
+/// (at most 0.01) or exactly full; anywhere in between it is left alone.
+/// </summary>
+public sealed class ProgressManager : Component
+{
+    private const double Empty = 0.01;
+    private const float DrainTarget = 0.01f;
+
+    public Element? greenBar;
+    public Element? yellowBar;
+    public Element? redBar;
+    public Element? orangeBar;
+    public Element? loadingBar;
+    private Slider? greenbarTimer;
+    private Slider? yellowbarTimer;
+    private Slider? redbarTimer;
+    private Slider? orangebarTimer;
+    private Slider? loadingbarTimer;
+
+    protected override void Awake()
+    {
+        greenbarTimer = greenBar!.GetComponent<Slider>();
+        yellowbarTimer = yellowBar!.GetComponent<Slider>();
+        redbarTimer = redBar!.GetComponent<Slider>();
+        orangebarTimer = orangeBar!.GetComponent<Slider>();
+        loadingbarTimer = loadingBar!.GetComponent<Slider>();
+    }
+
+    protected override void Update()
+    {
+        var green = greenbarTimer!.Value;
+        var yellow = yellowbarTimer!.Value;
+        var red = redbarTimer!.Value;
+        var orange = orangebarTimer!.Value;
+        var loading = loadingbarTimer!.Value;
+        Cycle(greenbarTimer, green, 1.2f, Ease.InOutCubic);
+        Cycle(yellowbarTimer, yellow, 1.5f, Ease.InOutCubic);
+        Cycle(redbarTimer, red, 1.7f, Ease.InOutCubic);
+        Cycle(orangebarTimer, orange, 1.3f, Ease.InOutCubic);
+        Cycle(loadingbarTimer, loading, 3.0f, Ease.OutQuad);
+    }
+
+    private void Cycle(Slider bar, float value, float duration, Ease ease)
+    {
+        // Compared in double: a bar drained to the float nearest 0.01 lies just below the double 0.01.
+        if (value == 0 || (double)value <= Empty) Tweens.Property(bar, "value", 1f, duration, ease);
+        else if (value == 1) Tweens.Property(bar, "value", DrainTarget, duration, ease);
+    }
+}
