@@ -13,9 +13,6 @@ public sealed partial class GameFixture
 
     public string? TextOf(string name) => Get(name).GetComponent<Label>()?.Text;
 
-    public string? SpriteOf(string name) => Get(name).GetComponent<UISprite>()?.SpriteName;
+    public string? SpriteNameOf(string name) => Get(name).GetComponent<UISprite>()?.SpriteName;
 
-    /// <summary>The element by name whether or not it is active (first match in the loaded scenes).</summary>
-    public Dunkora.Engine.Runtime.Element Any(string name) =>
-        Runtime.Scenes.Loaded.SelectMany(s => s.AllElements()).First(e => e.Name == name && !e.IsDestroyed);
 }

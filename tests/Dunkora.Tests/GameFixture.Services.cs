@@ -45,6 +45,6 @@ public sealed partial class GameFixture
         Manager.iScore = score;
         Manager.fTimeLeft = 0.1f;
         RunUntil(() => Shown("Endpopup"), 5);
-        RunSeconds(0.1);
+        RunSeconds(0.5); // the popup grows in before its buttons can be hit where they are drawn
     }
 }

@@ -19,8 +19,11 @@ internal static partial class MenuScenes
     public const string Endpopup = "04_Endpopup";
     public const string Animation = "05_Animation";
 
-    /// <summary>Top of the button bar; the scenes keep their content above it.</summary>
-    public const float BarTop = 1080f;
+    /// <summary>
+    /// Top of the button bar; the scenes keep their content above it. Its two rows of buttons end above
+    /// <see cref="GameScene.BannerTop"/>: the bottom banner stays over every scene and takes the clicks there.
+    /// </summary>
+    public const float BarTop = 992f;
 
     private static readonly Color4 Backdrop = Color4.FromHex("#0E1433");
     private static readonly Color4 BarColor = Color4.FromHex("#080C22");
@@ -70,7 +73,7 @@ internal static partial class MenuScenes
     /// <summary>Two rows of three: the five scenes (the current one in orange) and the way back to "Game".</summary>
     private static void BuildBar(Scene scene, Element ui, string current)
     {
-        Sprite(scene, "Bar", ui, 360, BarTop + 100, "", 720, 200, BarColor);
+        Sprite(scene, "Bar", ui, 360, (BarTop + 1280f) / 2, "", 720, 1280f - BarTop, BarColor);
         Sprite(scene, "Bar Edge", ui, 360, BarTop + 2, "", 720, 4, Palette.Orange);
         var bar = Node(scene, "Navigation", ui, 0, 0);
         var levels = bar.AddComponent<LoadLevel>();
@@ -78,7 +81,7 @@ internal static partial class MenuScenes
         for (var i = 0; i <= Stops.Length; i++)
         {
             var x = 120 + i % 3 * 240;
-            var y = BarTop + 52 + i / 3 * 92;
+            var y = BarTop + 46 + i / 3 * 86;
             if (i == Stops.Length)
             {
                 var game = ButtonSprite(scene, "btn_game", bar, x, y, "btn_base_green", 220, 72);

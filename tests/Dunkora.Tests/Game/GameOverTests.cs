@@ -74,6 +74,7 @@ public sealed class GameOverTests
         Assert.True(music.IsPlaying);
         g.Manager.GameOver();
         Assert.False(music.IsPlaying);
+        g.RunSeconds(0.5); // the popup grows in
         g.Click("btn_restart_end");
         Assert.Contains("Restart Click", g.Lines);
         g.RunSeconds(0.1);

@@ -15,9 +15,9 @@ public sealed class LocalizationTests
         Assert.Equal("I got [POINT] points in Dunkora! [LINK]", m.strShare);
         Assert.False(m.bForJapan);
         Assert.Equal("share_en", g.Any("03_play").GetComponent<Dunkora.Engine.UI.UISprite>()!.SpriteName);
-        Assert.Equal("menu_English", g.SpriteOf("title"));
-        Assert.Equal("start_English", g.SpriteOf("btn_start"));
-        Assert.Equal("start2_English", g.SpriteOf("btn_start2"));
+        Assert.Equal("menu_English", g.SpriteNameOf("title"));
+        Assert.Equal("start_English", g.SpriteNameOf("btn_start"));
+        Assert.Equal("start2_English", g.SpriteNameOf("btn_start2"));
         Assert.Equal("settings_English@sprite", g.Any("settings_bg").GetComponent<Dunkora.Engine.UI.UISprite>()!.SpriteName);
         Assert.All(AdElements, name => Assert.False(g.Shown(name), name));
     }
@@ -31,9 +31,9 @@ public sealed class LocalizationTests
         Assert.Equal(("SCORE", "BEST SCORE: ", "SPEED:"), (m.strScore, m.strBestScore, m.strSpeed));
         Assert.Equal("Dunkoraで [POINT] ポイントを獲得しました！ [LINK]", m.strShare);
         Assert.All(AdElements, name => Assert.True(g.Shown(name), name));
-        Assert.Equal("menu_Japanese", g.SpriteOf("title"));
-        Assert.Equal("start_Japanese", g.SpriteOf("btn_start"));
-        Assert.Equal("start2_Japanese", g.SpriteOf("btn_start2"));
+        Assert.Equal("menu_Japanese", g.SpriteNameOf("title"));
+        Assert.Equal("start_Japanese", g.SpriteNameOf("btn_start"));
+        Assert.Equal("start2_Japanese", g.SpriteNameOf("btn_start2"));
         Assert.Equal("settings_Japanese@sprite", g.Any("settings_bg").GetComponent<Dunkora.Engine.UI.UISprite>()!.SpriteName);
         Assert.Equal("share_en", g.Any("03_play").GetComponent<Dunkora.Engine.UI.UISprite>()!.SpriteName);
         Assert.Equal("HIGHSCORE !", g.Any("Label - Highscore").GetComponent<Dunkora.Engine.UI.Label>()!.Text);
@@ -54,7 +54,7 @@ public sealed class LocalizationTests
         g.Manager.GameOver();
         Assert.Equal("EN IYI SKOR: 15", g.TextOf("Label - Best Score"));
         Assert.Equal("SKOR", g.TextOf("Label - Score Text"));
-        Assert.Equal("share_tr", g.SpriteOf("03_play"));
+        Assert.Equal("share_tr", g.SpriteNameOf("03_play"));
         Assert.Equal("YUKSEK SKOR !", g.Any("Label - Highscore").GetComponent<Dunkora.Engine.UI.Label>()!.Text);
     }
 

@@ -42,13 +42,13 @@ public sealed class SoundSettingsTests
             Assert.Contains("ToggleButton Start", g.Lines);
             var knob = g.Get("toggle_on");
             Assert.Equal(19f, knob.Transform.LocalPosition.X);
-            Assert.Equal("toggle_on_en", g.SpriteOf("toggle_on"));
+            Assert.Equal("toggle_on_en", g.SpriteNameOf("toggle_on"));
 
             g.Click("toggle_on");
             Assert.Equal(["ToggleMove : (19.0, -1.0, 0.0)", "ToggleMove OFF: 0", "MusicOff"], g.Lines.TakeLast(3));
             Assert.Equal(-19f, knob.Transform.LocalPosition.X);
-            Assert.Equal("toggle_off_en", g.SpriteOf("toggle_on"));
-            Assert.Equal("off_bg@sprite", g.SpriteOf("toggle_on_bg"));
+            Assert.Equal("toggle_off_en", g.SpriteNameOf("toggle_on"));
+            Assert.Equal("off_bg@sprite", g.SpriteNameOf("toggle_on_bg"));
             Assert.Equal(0, g.Prefs.GetInt("MUSIC", 9));
             Assert.Equal(0f, g.Manager.m_MusicSource!.Volume);
             Assert.False(g.Manager.bMusic);
@@ -80,6 +80,6 @@ public sealed class SoundSettingsTests
     {
         using var g = new GameFixture(language);
         g.Click("btn_settings");
-        Assert.Equal(sprite, g.SpriteOf("toggle_on2"));
+        Assert.Equal(sprite, g.SpriteNameOf("toggle_on2"));
     }
 }
