@@ -100,13 +100,9 @@ public sealed class MakeWindowBench : IBenchmark
         foreach (var w in windows.Where(w => !w.Empty))
         {
             var (x, y) = w.Best!.Value;
-            // The spread of the area at the window's middle drag time: how far the player's aim may stray.
-            var mid = (w.BestFrom + w.BestTo) / 2;
-            var cells = w.ByCell.Where(c => c.Value.Contains(mid)).Select(c => c.Key).ToList();
-            var halfW = cells.Where(c => c.Y == y).Select(c => Math.Abs(c.X - x)).DefaultIfEmpty(0).Max() * grid + grid / 2;
-            var halfH = cells.Where(c => c.X == x).Select(c => Math.Abs(c.Y - y)).DefaultIfEmpty(0).Max() * grid + grid / 2;
+            var spread = w.Spread();
             sb.AppendLine(string.Format(inv, "        new({0}, new Vector2({1}, {2}), {3:0.000}f, {4:0.000}f, new Vector2({5}, {6})),",
-                w.Spot, x * grid, y * grid, w.BestFrom / 60.0, w.BestTo / 60.0, halfW, halfH));
+                w.Spot, x * grid, y * grid, w.BestFrom / 60.0, w.BestTo / 60.0, spread.X, spread.Y));
         }
         return sb.ToString();
     }

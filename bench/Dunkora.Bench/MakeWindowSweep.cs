@@ -25,9 +25,14 @@ public sealed class SpotWindow
         foreach (var (cell, frames) in ByCell)
         {
             var (from, to) = LongestRun(frames);
-            // A point inside the area is a steadier aim than one on its edge: neighbours that also score count.
-            var support = Neighbours(cell).Count(n => ByCell.TryGetValue(n, out var f) && f.Contains((from + to) / 2));
-            var rank = (to - from) * 10 + support;
+            // A point inside the area is a steadier aim than one on its edge: the cells around it that also score
+            // at the middle of its window count, after the width of the window itself.
+            var mid = (from + to) / 2;
+            var support = 0;
+            for (var dy = -2; dy <= 2; dy++)
+                for (var dx = -2; dx <= 2; dx++)
+                    if (ByCell.TryGetValue((cell.X + dx, cell.Y + dy), out var f) && f.Contains(mid)) support++;
+            var rank = (to - from) * 30 + support;
             if (Best is null || rank > BestRank)
             {
                 Best = cell;
@@ -64,8 +69,23 @@ public sealed class SpotWindow
     public (int X0, int Y0, int X1, int Y1) Bounds =>
         (ByCell.Keys.Min(c => c.X) * Grid, ByCell.Keys.Min(c => c.Y) * Grid, ByCell.Keys.Max(c => c.X) * Grid, ByCell.Keys.Max(c => c.Y) * Grid);
 
-    private static IEnumerable<(int X, int Y)> Neighbours((int X, int Y) c) =>
-        [(c.X + 1, c.Y), (c.X - 1, c.Y), (c.X, c.Y + 1), (c.X, c.Y - 1)];
+    /// <summary>
+    /// How far the release may stray from the best point at the middle drag time of its window and still score:
+    /// half the unbroken run of scoring cells through it along x and along y, in pixels.
+    /// </summary>
+    public Vector2 Spread()
+    {
+        var (x, y) = Best!.Value;
+        var mid = (BestFrom + BestTo) / 2;
+        bool Scores(int cx, int cy) => ByCell.TryGetValue((cx, cy), out var f) && f.Contains(mid);
+        int Run(int dx, int dy)
+        {
+            var n = 0;
+            while (Scores(x + (n + 1) * dx, y + (n + 1) * dy)) n++;
+            return n;
+        }
+        return new Vector2((Run(1, 0) + Run(-1, 0) + 1) * Grid / 2f, (Run(0, 1) + Run(0, -1) + 1) * Grid / 2f);
+    }
 
     private static (int From, int To) LongestRun(SortedSet<int> frames)
     {

@@ -27,7 +27,7 @@ public sealed partial class GameFixture
     /// <summary>Runs until a ball waits at the shot point, and returns it.</summary>
     public Element WaitForBall()
     {
-        RunUntil(() => Shooter.State == ShotState.Ready && Shooter.CurrentBall is not null, 5);
+        RunUntil(() => Shooter.State == ShotState.Ready && Shooter.CurrentBall is not null, 10);
         return Shooter.CurrentBall!;
     }
 

@@ -46,6 +46,9 @@ public sealed class AutoPlayer : IRuntimeSystem
     /// <summary>How much of the scoring area's half size the player's release strays by (one standard deviation).</summary>
     public double AimError { get; init; } = 0.45;
 
+    /// <summary>The least a hand strays by, in virtual pixels (one standard deviation), however narrow the area.</summary>
+    public double MinimumAimError { get; init; } = 4;
+
     void IRuntimeSystem.AfterScheduled()
     {
         if (_gesture.Count > 0)
@@ -110,8 +113,8 @@ public sealed class AutoPlayer : IRuntimeSystem
         var window = MakeWindows.For(CurrentSpot(shooter));
         var from = new Vector2(onScreen.X, onScreen.Y) + new Vector2((float)Gaussian(6), (float)Gaussian(6));
         var to = window.Release + new Vector2(
-            (float)Gaussian(window.Spread.X * AimError),
-            (float)Gaussian(window.Spread.Y * AimError));
+            (float)Gaussian(Math.Max(window.Spread.X * AimError, MinimumAimError)),
+            (float)Gaussian(Math.Max(window.Spread.Y * AimError, MinimumAimError)));
         var middle = (window.DragFrom + window.DragTo) / 2;
         var drag = Math.Clamp(middle + Gaussian(DragError), 1.0 / 60, 1.0);
         var frames = Math.Max(1, (int)Math.Round(drag * 60));

@@ -210,7 +210,7 @@ internal sealed partial class GameScene
         return ball;
     }
 
-    /// <summary>"Shooter" with the camera, the shot point and the shelf the new ball rolls in on.</summary>
+    /// <summary>"Shooter" with the camera, the shot point and the rack the new ball rolls in on.</summary>
     private static Shooter BuildShooter(Scene scene, Element court, Element ball)
     {
         var shooterElement = scene.CreateElement("Shooter", court);
@@ -222,16 +222,13 @@ internal sealed partial class GameScene
         cameraElement.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
         var camera = cameraElement.AddComponent<Camera>(c => { c.FieldOfView = 60; c.ClearColor = new Color4(0.03f, 0.04f, 0.1f); });
 
-        // The shot point sits at the origin of its own mount: a new ball then starts straight behind it.
+        // The shot point sits at the origin of its own mount: a new ball then starts straight behind it. It is
+        // pitched down a little, so that a new ball starts a little higher and rolls down to it.
         var hands = scene.CreateElement("Hands", shooterElement);
         hands.Transform.LocalPosition = HandsOffset;
         var shotPoint = scene.CreateElement("ShotPoint", hands);
-        // The shelf ends right under the shot point: the waiting ball (which stops a little short of it) rests on
-        // it, and every throw, even the weakest, carries the ball past its edge.
-        var shelf = scene.CreateElement("Shelf", hands);
-        shelf.Tag = "Shelf";
-        shelf.Transform.LocalPosition = new Vector3(0, -BallRadius - 0.05f, -0.625f);
-        shelf.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.8f, 0.1f, 1.25f); b.Friction = 0.8f; b.Bounce = 0f; });
+        shotPoint.Transform.LocalEulerAngles = new Vector3(RampSlope, 0, 0);
+        BuildRack(scene, hands);
 
         return shooterElement.AddComponent<Shooter>(s =>
         {
@@ -239,6 +236,36 @@ internal sealed partial class GameScene
             s.ballTemplate = ball;
             s.shotPoint = shotPoint;
         });
+    }
+
+    /// <summary>Slope of the rack the new ball rolls down to the shot point, degrees.</summary>
+    private const float RampSlope = 6f;
+
+    /// <summary>
+    /// The invisible rack in the shooter's hands: a ramp down to the shot point with a wall on each side of the way
+    /// in. It ends just past the shot point: the waiting ball (which stops a little short of it) rests on it, every
+    /// throw clears its edge, and a ball that bounces back from the hoop onto it rolls off instead of blocking the
+    /// next one. The walls end well behind the waiting ball, so they keep a new ball on its line and never touch a
+    /// throw.
+    /// </summary>
+    private static void BuildRack(Scene scene, Element hands)
+    {
+        var r = BallRadius;
+        var down = EulerMath.FromEuler(RampSlope, 0, 0);
+        var back = Vector3.Transform(-Vector3.UnitZ, down); // up the ramp, toward where a ball starts
+        var normal = Vector3.Transform(Vector3.UnitY, down);
+        Part("Rack Ramp", -normal * (r + 0.05f) + back * 0.67f, new Vector3(0.7f, 0.1f, 1.5f));
+        foreach (var side in new[] { -1f, 1f })
+            Part(side < 0 ? "Rack Wall Left" : "Rack Wall Right", new Vector3(side * (r + 0.05f), 0, 0) + back * 1.1f, new Vector3(0.04f, 0.34f, 1.4f));
+
+        void Part(string name, Vector3 centre, Vector3 size)
+        {
+            var part = scene.CreateElement(name, hands);
+            part.Tag = "Rack";
+            part.Transform.LocalRotation = down;
+            part.Transform.LocalPosition = centre;
+            part.AddComponent<BoxCollider>(b => { b.Size = size; b.Friction = 0.8f; b.Bounce = 0f; });
+        }
     }
 
     partial void BuildReadout(Scene scene, Shooter shooter, GoalArea goal);

@@ -12,7 +12,7 @@ internal sealed partial class GameScene
     partial void BuildReadout(Scene scene, Shooter shooter, GoalArea goal)
     {
         var canvas = Canvas(scene, "Readout Canvas", 5);
-        var panel = Sprite(scene, "Readout", canvas, 190, 330, "white", 340, 232, new Color4(0.02f, 0.04f, 0.12f, 0.72f));
+        var panel = Sprite(scene, "Readout", canvas, 180, 660, "white", 340, 232, new Color4(0.02f, 0.04f, 0.12f, 0.72f));
 
         var score = Row(scene, panel, "GOALS", 0, -80);
         var power = Row(scene, panel, "SPEED", 1, -35);
