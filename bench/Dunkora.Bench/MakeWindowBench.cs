@@ -13,19 +13,12 @@ namespace Dunkora.Bench;
 public sealed class MakeWindowBench : IBenchmark
 {
     public string Name => "makewindow";
-    public string Description => "which flicks score from each shooting spot [--spots 0-25] [--grid PX] [--threads N] [--emit FILE]";
+    public string Description => "which flicks score from each shooting spot [--spots 0-25] [--grid PX] [--threads N] [--emit FILE] | probe SPOT FRAMES X Y";
 
     public int Run(string[] args)
     {
         var inv = CultureInfo.InvariantCulture;
         if (args.Length > 0 && args[0] == "probe") return Probe(args[1..]);
-        if (args.Length > 0 && args[0] == "seed")
-        {
-            using var lab = new MakeWindowLab();
-            var r = new MakeWindowSweep { Debug = true }.Measure(lab, int.Parse(args[1], inv), int.Parse(args[2], inv), new HashSet<(int X, int Y)>());
-            Console.WriteLine($"{r.Made.Count} cells, {r.Throws} throws");
-            return 0;
-        }
         var spots = Enumerable.Range(0, 26).ToList();
         int grid = 12, threads = Math.Max(1, Environment.ProcessorCount - 1);
         string? emit = null;
@@ -107,16 +100,19 @@ public sealed class MakeWindowBench : IBenchmark
         return sb.ToString();
     }
 
+    /// <summary>One throw: <c>probe SPOT FRAMES X Y</c> prints the ball's path and how it ended.</summary>
     private static int Probe(string[] args)
     {
         var inv = CultureInfo.InvariantCulture;
-        var spot = args.Length > 0 ? int.Parse(args[0], inv) : 0;
-        using var lab = new MakeWindowLab();
-        lab.Begin(spot);
-        Console.WriteLine($"spot {spot}: ball on screen {lab.BallOnScreen()}, rim on screen {lab.RimOnScreen()}");
-        lab.Trace = args.Length > 3;
-        var r = lab.Throw(int.Parse(args[1], inv), new Vector2(float.Parse(args[2], inv), float.Parse(args[3], inv)));
-        Console.WriteLine(r);
+        if (args.Length < 4)
+        {
+            Console.Error.WriteLine("usage: makewindow probe SPOT DRAG-FRAMES RELEASE-X RELEASE-Y");
+            return 2;
+        }
+        using var lab = new MakeWindowLab { Trace = Console.Out };
+        lab.Begin(int.Parse(args[0], inv));
+        Console.WriteLine($"ball on screen {lab.BallOnScreen()}, rim on screen {lab.RimOnScreen()}");
+        Console.WriteLine(lab.Throw(int.Parse(args[1], inv), new Vector2(float.Parse(args[2], inv), float.Parse(args[3], inv))));
         return 0;
     }
 }

@@ -75,7 +75,8 @@ public sealed class MakeWindowLab : IDisposable
 
     public Camera Camera => _camera;
 
-    public bool Trace { get; set; }
+    /// <summary>Where <see cref="Throw"/> writes the ball's path frame by frame; null writes nothing.</summary>
+    public TextWriter? Trace { get; init; }
 
     /// <summary>Loads the scene afresh, puts the shooter at <paramref name="spot"/> and starts a time attack.</summary>
     public void Begin(int spot)
@@ -150,7 +151,7 @@ public sealed class MakeWindowLab : IDisposable
         {
             Frame();
             var now = ball.Transform.Position;
-            if (Trace) Console.WriteLine($"  t={_host.HostTime:0.000} ball {now} v {ball.GetComponent<RigidBody>()!.Velocity} goals {_goal.score}");
+            Trace?.WriteLine($"  t={_host.HostTime:0.000} ball {now} v {ball.GetComponent<RigidBody>()!.Velocity} goals {_goal.score}");
             if (_goal.score > goalsBefore) { verdict = ThrowVerdict.Goal; break; }
             if (now.Y <= radius + 0.03f) { verdict = ThrowVerdict.Floor; break; }
         }

@@ -110,7 +110,6 @@ public sealed class MakeWindowSweep
     public const float ScreenWidth = 720, ScreenHeight = 1280;
 
     public int Grid { get; init; } = 12;
-    public bool Debug { get; init; }
     public int Threads { get; init; } = Math.Max(1, Environment.ProcessorCount - 1);
     public int FirstDragFrames { get; init; } = 6;   // 0.1 s
     public int LastDragFrames { get; init; } = 42;   // 0.7 s
@@ -127,11 +126,20 @@ public sealed class MakeWindowSweep
             while (jobs.TryDequeue(out var spot))
             {
                 IReadOnlySet<(int X, int Y)> previous = new HashSet<(int X, int Y)>();
+                var scored = false;
+                var emptyAfter = 0;
                 for (var k = FirstDragFrames; k <= LastDragFrames; k++)
                 {
                     var r = Measure(lab, spot, k, previous);
                     results.Add(r);
-                    if (r.Made.Count > 0) previous = r.Made;
+                    if (r.Made.Count > 0)
+                    {
+                        previous = r.Made;
+                        scored = true;
+                        emptyAfter = 0;
+                    }
+                    // Longer drags only throw slower: once a few in a row score nowhere, the rest will not either.
+                    else if (scored && ++emptyAfter == 4) break;
                 }
                 progress?.Invoke($"spot {spot} measured ({Interlocked.Increment(ref done)}/{spots.Count})");
             }
@@ -202,7 +210,6 @@ public sealed class MakeWindowSweep
         {
             var r = lab.Throw(frames, p);
             throws++;
-            if (Debug) Console.Error.WriteLine($"seed {iteration}: {p} -> {r}");
             if (r.Made) return p;
             if (float.IsNaN(r.RimOffset.X))
             {
@@ -249,16 +256,17 @@ public sealed class MakeWindowSweep
             if (move.Length() < 0.5f) break; // aimed at the rim's centre and still no goal
             p = Vector2.Clamp(p + move, Vector2.Zero, new Vector2(ScreenWidth, ScreenHeight));
         }
-        // What goes in is not always what aims at the centre (a ball may clip the front rim on the way up):
-        // look up and down the screen from the best aim.
-        for (var step = 1; step <= 30; step++)
-            foreach (var sign in new[] { -1, 1 })
-            {
-                var q = p + new Vector2(0, sign * step * Grid);
-                if (q.Y < 0 || q.Y > ScreenHeight) continue;
-                throws++;
-                if (lab.Throw(frames, q).Made) return q;
-            }
+        // What goes in is not always what aims at the centre (a ball may clip the front rim on the way up, or go
+        // in off the board): look up and down the whole screen from the best aim, and beside it.
+        foreach (var dx in new[] { 0, -2, 2 })
+            for (var step = 0; step * Grid <= ScreenHeight; step++)
+                foreach (var sign in new[] { -1, 1 })
+                {
+                    var q = p + new Vector2(dx * Grid, sign * step * Grid);
+                    if (q.Y < 0 || q.Y > ScreenHeight || q.X < 0 || q.X > ScreenWidth || (step == 0 && sign > 0)) continue;
+                    throws++;
+                    if (lab.Throw(frames, q).Made) return q;
+                }
         return null;
     }
 

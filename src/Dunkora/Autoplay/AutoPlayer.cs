@@ -41,13 +41,13 @@ public sealed class AutoPlayer : IRuntimeSystem
     public int Throws { get; private set; }
 
     /// <summary>Standard deviation of the drag time a player misjudges by, seconds.</summary>
-    public double DragError { get; init; } = 0.025;
+    public double DragError { get; init; } = 0.035;
 
     /// <summary>How much of the scoring area's half size the player's release strays by (one standard deviation).</summary>
-    public double AimError { get; init; } = 0.45;
+    public double AimError { get; init; } = 0.9;
 
     /// <summary>The least a hand strays by, in virtual pixels (one standard deviation), however narrow the area.</summary>
-    public double MinimumAimError { get; init; } = 4;
+    public double MinimumAimError { get; init; } = 8;
 
     void IRuntimeSystem.AfterScheduled()
     {

@@ -15,7 +15,11 @@ internal sealed partial class GameScene
     /// <summary>Scale of the hoop element: its rim (radius 1.046 in its own frame) becomes this much of it in the world.</summary>
     internal const float HoopScale = 0.5f;
 
-    /// <summary>World centre of the rim ring.</summary>
+    /// <summary>
+    /// World centre of the rim ring. It hangs 2.3 above the shot point: at that height the top speed of each spot
+    /// is a little more than the least speed that carries a ball into the rim from there, so a quick flick (any
+    /// drag under 0.2 s throws at the top speed) aimed right scores from every spot, near or far.
+    /// </summary>
     internal static readonly Vector3 RimCentre = new(0, 3.6f, 8.3f);
 
     internal const float BallRadius = 0.24f;
@@ -29,7 +33,10 @@ internal sealed partial class GameScene
     /// <summary>Where the ball waits, relative to the shooter: low in front of the eyes, as if held.</summary>
     internal static readonly Vector3 HandsOffset = new(0, -0.55f, 1.5f);
 
-    /// <summary>The camera rides a little above and behind the shooter's eyes, looking slightly down onto the rim.</summary>
+    /// <summary>
+    /// The camera rides above and behind the shooter's eyes, pitched down so that the waiting ball sits low on
+    /// the screen (clear of the banner strip) and the hoop in the upper half. The aim of a release depends on it.
+    /// </summary>
     internal static readonly Vector3 CameraOffset = new(0, 0.85f, -1.0f);
     internal const float CameraPitch = 10f;
 
