@@ -97,7 +97,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             if (body.Rigid is not null) return; // the first rigid body of an element drives it
             body.Rigid = rb;
             rb.Owner = body;
-            if (body.Body is not null) MotionChanged(body);
+            if (body.Body is not null)
+            {
+                // The body was made static by an earlier collider: it takes the rigid body's motion and material now.
+                MotionChanged(body);
+                MaterialChanged(body);
+            }
         }
         else if (component is Collider col)
         {

@@ -79,6 +79,7 @@ public static class GameApp
             {
                 RegisterSystems(runtime, options);
                 RegisterScenes(runtime);
+                if (options.DebugReadout) runtime.AddService(new Shooting.DebugReadoutSwitch { Visible = true });
                 configure?.Invoke(runtime);
                 if (!runtime.Scenes.Exists(options.Scene))
                 {
@@ -94,6 +95,7 @@ public static class GameApp
                     return ExitNoWindow;
                 }
                 using var stopping = stop.Register(host.Stop);
+                if (options.Autoplay) runtime.AddSystem(new Autoplay.AutoPlayer(host));
 
                 log.Write($"Dunkora: {(options.Headless ? "headless" : "window")} host, scene \"{options.Scene}\", language {options.Language}");
                 runtime.Scenes.LoadScene(options.Scene);

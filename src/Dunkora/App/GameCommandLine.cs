@@ -86,10 +86,20 @@ public sealed class GameCommandLine
         CustomParser = r => OnOff(r, "--ads"),
     };
 
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "Let a built-in player play through the pointer: it starts games from the title and flicks every ball.",
+    };
+
+    private readonly Option<bool> _debugReadout = new("--debug-readout")
+    {
+        Description = "Show the shot readout (goals, speed and direction of the last throw) from the start; F3 toggles it.",
+    };
+
     public GameCommandLine()
     {
         Command = new RootCommand("Dunkora: a 3D basketball shooting game. Flick the ball into the hoop.");
-        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _gameServices, _ads])
+        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _gameServices, _ads, _autoplay, _debugReadout])
             Command.Options.Add(option);
         _script.Validators.Add(r =>
         {
@@ -116,6 +126,8 @@ public sealed class GameCommandLine
         Fullscreen = result.GetValue(_fullscreen),
         GameServices = result.GetValue(_gameServices) != "off",
         Ads = result.GetValue(_ads) != "off",
+        Autoplay = result.GetValue(_autoplay),
+        DebugReadout = result.GetValue(_debugReadout),
     };
 
     private static string? NonEmpty(ArgumentResult r, string option, string what)

@@ -36,6 +36,12 @@ public sealed record GameOptions
     /// <summary>Ads load and show; off, every ad load fails with a message.</summary>
     public bool Ads { get; init; } = true;
 
+    /// <summary>A built-in player plays through the pointer: it starts games from the title and flicks every ball.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The shot readout (goals, speed and direction of the last throw) shows from the start; F3 toggles it.</summary>
+    public bool DebugReadout { get; init; }
+
     /// <summary>The log also goes to stdout.</summary>
     public bool LogToStdout => LogPath == "-";
 

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Dunkora.Engine.Audio;
+using Dunkora.Engine.Physics;
+using Dunkora.Engine.Rendering;
+using Dunkora.Engine.Runtime;
+using Dunkora.Shooting;
+
+namespace Dunkora.Tests;
+
+public sealed partial class GameFixture
+{
+    public Shooter Shooter => Runtime.Scenes.FindComponent<Shooter>() ?? throw new InvalidOperationException("no Shooter in the scene");
+
+    public GoalArea Goal => Runtime.Scenes.FindComponent<GoalArea>() ?? throw new InvalidOperationException("no GoalArea in the scene");
+
+    public Camera ShooterCamera => Shooter.cameraForShooter!;
+
+    /// <summary>World centre of the rim ring.</summary>
+    public Vector3 RimCentre => Get("Hoop").Transform.TransformPoint(GoalHoop.RimCenter);
+
+    public Vector2 OnScreen(Vector3 world)
+    {
+        var p = ShooterCamera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Runs until a ball waits at the shot point, and returns it.</summary>
+    public Element WaitForBall()
+    {
+        RunUntil(() => Shooter.State == ShotState.Ready && Shooter.CurrentBall is not null, 10);
+        return Shooter.CurrentBall!;
+    }
+
+    /// <summary>
+    /// Waits for the ball, presses on it, drags in a straight line to <paramref name="release"/> over
+    /// <paramref name="seconds"/> (a whole number of frames; that is the drag time the game measures) and lets
+    /// go. Returns the thrown ball; the frame of the release has run, the physics step after it has not.
+    /// </summary>
+    public Element Throw(Vector2 release, double seconds)
+    {
+        var ball = WaitForBall();
+        Flick(OnScreen(ball.Transform.Position), release, seconds);
+        return ball;
+    }
+
+    /// <summary>A ball made from the scene's template, put at <paramref name="at"/> with a velocity, outside the shooter's hands.</summary>
+    public Element LaunchBall(Vector3 at, Vector3 velocity = default)
+    {
+        var ball = Runtime.Clone(Shooter.ballTemplate!);
+        ball.Transform.Position = at;
+        ball.GetComponent<RigidBody>()!.Velocity = velocity;
+        return ball;
+    }
+
+    /// <summary>Runs frames until <paramref name="stop"/> holds, noting each sound the ball's own source plays.</summary>
+    public List<AudioClip> SoundsOf(Element ball, Func<bool> stop, double maxSeconds = 10)
+    {
+        var source = ball.GetComponent<AudioSource>()!;
+        var heard = new List<AudioClip>();
+        var count = source.OneShotCount;
+        RunUntil(() =>
+        {
+            if (source.OneShotCount != count)
+            {
+                count = source.OneShotCount;
+                heard.Add(source.LastOneShotClip!);
+            }
+            return stop();
+        }, maxSeconds);
+        return heard;
+    }
+
+    public ShotBall ShotBallOf(Element ball) => ball.GetComponent<ShotBall>()!;
+}
