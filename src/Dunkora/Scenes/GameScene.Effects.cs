@@ -1,8 +1,6 @@
-using System.Numerics;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
 using Dunkora.Loading;
-using Dunkora.UI;
 using static Dunkora.Scenes.SceneKit;
 
 namespace Dunkora.Scenes;
@@ -17,23 +15,7 @@ internal sealed partial class GameScene
     {
         var popup = ChildNamed(ui, "Endpopup");
         var fx = ChildNamed(popup, "fx_effect");
-        // Both grow from nothing when the popup first shows, at the end of a game.
-        popup.Transform.LocalScale = Vector3.Zero;
-        fx.Transform.LocalScale = Vector3.Zero;
-        var star1 = Sprite(scene, "star01", popup, -205, -170, "star_on", 110, 110);
-        var star2 = Sprite(scene, "star02", popup, 205, -170, "star_on", 110, 110);
-        star1.SetActive(false);
-        star2.SetActive(false);
-        popup.AddComponent<FxParticle>(f =>
-        {
-            f.endPopup = popup;
-            f.fxEffect = fx;
-        });
-        popup.AddComponent<starManager>(s =>
-        {
-            s.starObj01 = star1;
-            s.starObj02 = star2;
-        });
+        EndPopupEffects.Add(scene, popup, fx);
 
         var settings = ChildNamed(ui, "Settings");
         var gallery = ButtonSprite(scene, "btn_gallery", settings, 0, 230, "btn_base_blue", 300, 96);

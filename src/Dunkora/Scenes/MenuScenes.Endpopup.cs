@@ -1,8 +1,6 @@
-using System.Numerics;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
 using Dunkora.Loading;
-using Dunkora.UI;
 using static Dunkora.Scenes.SceneKit;
 
 namespace Dunkora.Scenes;
@@ -18,30 +16,14 @@ internal static partial class MenuScenes
         Header(scene, ui, "END POPUP", "04 · ENDPOPUP  —  A NEW BEST SCORE");
 
         var popup = Node(scene, "Endpopup", ui, 360, 640);
-        popup.Transform.LocalScale = Vector3.Zero;
         var fx = Sprite(scene, "fx_effect", popup, 0, -120, "fx_effect", 1000, 1000);
-        fx.Transform.LocalScale = Vector3.Zero;
         Sprite(scene, "popup_bg", popup, 0, 0, "popup_bg", 620, 780);
         Text(scene, "end_title", popup, 0, -322, "SCORE", 46, Palette.Gold, 520, 70);
         Text(scene, "end_score", popup, 0, -165, "24", 120, Palette.Cream, 520, 140);
         AddText(Sprite(scene, "end_ribbon", popup, 0, -40, "ribbon_newbest", 460, 106), "NEW BEST!", 40, Palette.Cream, 300, 60);
         Text(scene, "end_best", popup, 0, 48, "BEST SCORE: 24", 40, Palette.Cream, 560, 64);
         var again = ButtonSprite(scene, "btn_again", popup, 0, 220, "icon_restart", 150, 150);
-        var star1 = Sprite(scene, "star01", popup, -205, -170, "star_on", 110, 110);
-        var star2 = Sprite(scene, "star02", popup, 205, -170, "star_on", 110, 110);
-        star1.SetActive(false);
-        star2.SetActive(false);
-
-        popup.AddComponent<FxParticle>(f =>
-        {
-            f.endPopup = popup;
-            f.fxEffect = fx;
-        });
-        popup.AddComponent<starManager>(s =>
-        {
-            s.starObj01 = star1;
-            s.starObj02 = star2;
-        });
+        EndPopupEffects.Add(scene, popup, fx);
         again.GetComponent<Button>()!.Bind(again.AddComponent<LoadLevel>(), "LoadEndpopup");
     }
 }
