@@ -156,3 +156,31 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
         }
     }
 }
+
+public sealed class FontFileCheckTests
+{
+    private static byte[] Header(int tables) => [0x00, 0x01, 0x00, 0x00, (byte)(tables >> 8), (byte)tables, 0, 0, 0, 0, 0, 0];
+
+    private static byte[] Entry(string tag, uint offset, uint length) =>
+    [
+        .. System.Text.Encoding.ASCII.GetBytes(tag), 0, 0, 0, 0,
+        (byte)(offset >> 24), (byte)(offset >> 16), (byte)(offset >> 8), (byte)offset,
+        (byte)(length >> 24), (byte)(length >> 16), (byte)(length >> 8), (byte)length,
+    ];
+
+    // The rasterizer follows the table directory without bounds checks: these must never reach it.
+    public static TheoryData<string, byte[], bool> Files => new()
+    {
+        { "directory longer than the file", [.. Header(0xFFFF), 9, 9, 9, 9], false },
+        { "no tables", Header(0), false },
+        { "a table beyond the end", [.. Header(1), .. Entry("head", 0x7FFFFFF0, 0x100)], false },
+        { "a table running past the end", [.. Header(1), .. Entry("head", 20, 64), .. new byte[16]], false },
+        { "a collection", [0x74, 0x74, 0x63, 0x66, 0, 1, 0, 0, 0, 0, 0, 0], false },
+        { "a table inside the file", [.. Header(1), .. Entry("head", 28, 4), 1, 2, 3, 4], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Only_a_font_whose_tables_lie_inside_the_file_is_handed_to_the_rasterizer(string what, byte[] file, bool accepted) =>
+        Assert.True(Dunkora.Content.Art.GlyphSource.LooksLikeFont(file) == accepted, what);
+}

@@ -154,10 +154,24 @@ internal sealed class GlyphSource
         return factor is > 0.8f and < 3f ? factor : null;
     }
 
-    private static bool LooksLikeFont(byte[] file)
+    /// <summary>
+    /// A single-face font whose table directory lies inside the file, and every table with it. The
+    /// rasterizer trusts the directory and reads wherever it points, so a damaged file must stop here.
+    /// </summary>
+    internal static bool LooksLikeFont(byte[] file)
     {
         if (file.Length < 12) return false;
         var tag = (uint)(file[0] << 24 | file[1] << 16 | file[2] << 8 | file[3]);
-        return tag is 0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */;
+        if (tag is not (0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */)) return false;
+        var tables = file[4] << 8 | file[5];
+        if (tables == 0 || 12L + 16L * tables > file.Length) return false;
+        for (var i = 0; i < tables; i++)
+        {
+            var entry = 12 + 16 * i;
+            long offset = (uint)(file[entry + 8] << 24 | file[entry + 9] << 16 | file[entry + 10] << 8 | file[entry + 11]);
+            long length = (uint)(file[entry + 12] << 24 | file[entry + 13] << 16 | file[entry + 14] << 8 | file[entry + 15]);
+            if (offset + length > file.Length) return false;
+        }
+        return true;
     }
 }
