@@ -125,7 +125,7 @@ public sealed partial class Shooter : Component
                 ballBody.AddForce(point.TransformDirection(new Vector3(0, 0, powerToRoll)), ForceMode.Impulse);
             }
         }
-        if (Vector3.Distance(point.Position, objBall.Transform.Position) <= 0.1f) state = ShotState.Ready;
+        if (Vector3.Distance(point.Position, objBall.Transform.Position) <= ArrivalDistance) state = ShotState.Ready;
     }
 
     private void CheckTrigger()
