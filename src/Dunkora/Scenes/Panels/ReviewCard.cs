@@ -48,8 +48,9 @@ internal sealed class ReviewCard : Component
         card.GetComponent<UISprite>()!.Color = new Color4(0.07f, 0.10f, 0.24f, 0.96f);
         screen.Image("Review Card Edge", card, 0, -Size.Y / 2 + 3, "white", Size.X, 6, Palette.Gold);
 
-        var title = words.Title + "  " + words.Message;
-        screen.Text("Review Title", card, -30, -38, title, TextFit.Size(title, 560, 32, minSize: 20), Palette.Cream, 580, 48);
+        // The question in gold on the left, what to do beside it; the close button keeps the top right corner.
+        screen.Text("Review Title", card, -175, -38, words.Title, TextFit.Size(words.Title, 320, 34, minSize: 20), Palette.Gold, 320, 48, TextAlignment.Left);
+        screen.Text("Review Message", card, 132, -38, words.Message, TextFit.Size(words.Message, 270, 26, minSize: 16), Palette.Cream, 270, 48, TextAlignment.Left);
         var review = card.AddComponent<ReviewCard>(c => c._closed = onClosed);
         for (var i = 1; i <= 5; i++)
         {
