@@ -232,6 +232,9 @@ public sealed class DesktopServicesTests
         foreach (var covered in new[] { "popup_bg", "Label - Score Text", "Label - End Score", "Label - Highscore", "btn_restart_end", "03_play" })
             Assert.False(card.IntersectsWith(ScreenRect(game, covered)), $"the card covers \"{covered}\"");
         Assert.True(card.Bottom <= GameScene.BannerTop, "the card covers the banner");
+        foreach (var tile in GameScene.AdTileCentres)
+            Assert.False(card.IntersectsWith(new System.Drawing.RectangleF(tile.X - GameScene.AdTileSize.X / 2, tile.Y - GameScene.AdTileSize.Y / 2, GameScene.AdTileSize.X, GameScene.AdTileSize.Y)),
+                "the card covers a Japanese house-ad tile");
         Assert.DoesNotContain(game.Runtime.Scenes.Persistent.Roots.SelectMany(r => r.SelfAndDescendants()), e => e.Name.EndsWith(" Backdrop", StringComparison.Ordinal));
 
         game.Click("Review Star 4");

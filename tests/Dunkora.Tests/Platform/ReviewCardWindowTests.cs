@@ -87,13 +87,13 @@ public sealed class ReviewCardWindowTests : IDisposable
             {
                 var scale = image.Width / 720f;
                 var edgeY = (int)((ReviewCard.Centre.Y - ReviewCard.Size.Y / 2 + 3) * scale);
-                var gold = 0;
-                for (var x = 20; x < image.Width - 20; x += 4)
+                int gold = 0, samples = 0;
+                for (var x = (int)((ReviewCard.Centre.X - ReviewCard.Size.X / 2 + 10) * scale); x < (ReviewCard.Centre.X + ReviewCard.Size.X / 2 - 10) * scale; x += 4, samples++)
                 {
                     var c = Raylib.GetImageColor(image, x, edgeY);
                     if (c.R > 200 && c.G > 170 && c.B < 140) gold++;
                 }
-                Assert.True(gold > (image.Width - 40) / 4 * 0.8, $"the card's edge is not drawn ({gold} gold samples)");
+                Assert.True(gold > samples * 0.8, $"the card's edge is not drawn ({gold} of {samples} samples gold)");
             }
             finally
             {

@@ -26,7 +26,8 @@ internal sealed class ReviewCard : Component
     /// <summary>The card's place: centred in the strip below the end popup (which ends at y 1000) and above the banner.</summary>
     public static readonly Vector2 Centre = new(360, (1000 + GameScene.BannerTop) / 2);
 
-    public static readonly Vector2 Size = new(700, 150);
+    /// <summary>Narrow enough to leave the bottom corners (the Japanese house-ad tiles) free.</summary>
+    public static readonly Vector2 Size = new(560, 150);
 
     private static readonly Color4 Dim = new(0.32f, 0.34f, 0.42f, 1f);
 
@@ -48,22 +49,21 @@ internal sealed class ReviewCard : Component
         card.GetComponent<UISprite>()!.Color = new Color4(0.07f, 0.10f, 0.24f, 0.96f);
         screen.Image("Review Card Edge", card, 0, -Size.Y / 2 + 3, "white", Size.X, 6, Palette.Gold);
 
-        // The question in gold on the left, what to do beside it; the close button keeps the top right corner.
-        screen.Text("Review Title", card, -175, -38, words.Title, TextFit.Size(words.Title, 320, 34, minSize: 20), Palette.Gold, 320, 48, TextAlignment.Left);
-        screen.Text("Review Message", card, 132, -38, words.Message, TextFit.Size(words.Message, 270, 26, minSize: 16), Palette.Cream, 270, 48, TextAlignment.Left);
+        // The question on the top row; the close button keeps the top right corner.
+        screen.Text("Review Title", card, -50, -38, words.Title, TextFit.Size(words.Title, 440, 30, minSize: 16), Palette.Gold, 440, 48, TextAlignment.Left);
         var review = card.AddComponent<ReviewCard>(c => c._closed = onClosed);
         for (var i = 1; i <= 5; i++)
         {
             var value = i;
-            var star = screen.Button("Review Star " + i.ToString(CultureInfo.InvariantCulture), card, -290 + (i - 1) * 84, 26, "star_on", 72, 72,
+            var star = screen.Button("Review Star " + i.ToString(CultureInfo.InvariantCulture), card, -240 + (i - 1) * 68, 26, "star_on", 62, 62,
                 () => review.Rate(value));
             var sprite = star.GetComponent<UISprite>()!;
             sprite.Color = Dim;
             review._stars.Add(sprite);
         }
-        screen.Button(SubmitName, card, 210, 26, "btn_base_green", 200, 72, () => review.Close(review._rating > 0 ? ReviewCardOutcome.Rated : ReviewCardOutcome.NotNow),
-            words.Submit, TextFit.Size(words.Submit, 170, 32));
-        screen.Button(NotNowName, card, Size.X / 2 - 38, -Size.Y / 2 + 38, "icon_close", 56, 56, () => review.Close(ReviewCardOutcome.NotNow));
+        screen.Button(SubmitName, card, 180, 26, "btn_base_green", 170, 66, () => review.Close(review._rating > 0 ? ReviewCardOutcome.Rated : ReviewCardOutcome.NotNow),
+            words.Submit, TextFit.Size(words.Submit, 140, 30));
+        screen.Button(NotNowName, card, Size.X / 2 - 34, -Size.Y / 2 + 34, "icon_close", 52, 52, () => review.Close(ReviewCardOutcome.NotNow));
         review._timeBar = screen.Image("Review Card Time", card, 0, Size.Y / 2 - 4, "white", Size.X, 8, Palette.Orange);
 
         review._scenes = screen.Runtime.Scenes;
@@ -108,13 +108,13 @@ internal sealed class ReviewCard : Component
         if (_scenes is not null) _scenes.SceneLoaded -= PlayerMovedOn;
     }
 
-    private sealed record ReviewWords(string Title, string Message, string Submit);
+    private sealed record ReviewWords(string Title, string Submit);
 
     private static ReviewWords Words(string code) => code switch
     {
-        "ja" => new("Dunkoraを楽しんでいますか？", "星をタップして評価", "送信"),
-        "tr" => new("Dunkora'yı beğendin mi?", "Bir yıldıza dokun", "GÖNDER"),
-        _ => new("Enjoying Dunkora?", "Tap a star to rate it", "SUBMIT"),
+        "ja" => new("Dunkoraはいかが？星をタップして評価", "送信"),
+        "tr" => new("Dunkora'yı beğendin mi? Puan ver!", "GÖNDER"),
+        _ => new("Enjoying Dunkora? Tap a star!", "SUBMIT"),
     };
 }
 
