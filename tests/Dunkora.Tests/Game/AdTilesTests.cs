@@ -18,13 +18,6 @@ public sealed class AdTilesTests(ITestOutputHelper output)
 {
     private static readonly string[] AdElements = ["FiveAdObject", "NendAdBanner", "NendRectAd", "NendAdInterstitial"];
 
-    private static RectangleF ScreenRect(Element e)
-    {
-        var centre = UiSpace.ScreenPosition(e);
-        var size = e.GetComponent<UiWidget>()!.EffectiveSize * UiSpace.LocalToScreen(e).M11;
-        return new RectangleF(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
-    }
-
     /// <summary>The square around the ball's disc on the screen.</summary>
     private static RectangleF BallRect(GameFixture game, Element ball)
     {
@@ -69,7 +62,7 @@ public sealed class AdTilesTests(ITestOutputHelper output)
     {
         using var game = new GameFixture(language: "Japanese");
         game.RunSeconds(0.5);
-        var tiles = AdElements.Select(n => (Name: n, Rect: ScreenRect(game.Get(n)))).ToList();
+        var tiles = AdElements.Select(n => (Name: n, Rect: ScreenRects.Of(game.Get(n)))).ToList();
         Assert.All(tiles, t => Assert.True(t.Rect.Width >= 60 && t.Rect.Height >= 60, $"{t.Name} is no tile: {t.Rect}"));
         Assert.All(tiles, t => Assert.True(new RectangleF(0, 0, 720, Dunkora.Scenes.GameScene.BannerTop).Contains(t.Rect), $"{t.Name} {t.Rect} is off the screen or over the banner"));
 
@@ -77,7 +70,7 @@ public sealed class AdTilesTests(ITestOutputHelper output)
         var all = game.Runtime.Scenes.Active!.Roots.SelectMany(r => r.SelfAndDescendants()).ToList();
         string[] hud = ["Label - Score", "Label - Timer", "timer", "ball1", "ball2", "ball3", "ball1_cross", "ball2_cross", "ball3_cross"];
         var keepClear = all.Where(e => !AdElements.Contains(e.Name) && e.GetComponent<UiWidget>() is not null && (e.GetComponent<Button>() is not null || hud.Contains(e.Name)))
-            .Select(e => (e.Name, Rect: ScreenRect(e))).ToList();
+            .Select(e => (e.Name, Rect: ScreenRects.Of(e))).ToList();
         Assert.Contains(keepClear, k => k.Name == "btn_settings");
         Assert.Contains(keepClear, k => k.Name == "btn_restart_end");
         Assert.Contains(keepClear, k => k.Name == "pause");

@@ -228,9 +228,9 @@ public sealed class DesktopServicesTests
         Assert.Equal(1, game.Runtime.Scheduler.RunningSequences);
 
         // Clear of the whole end popup (its score above all) and of the banner strip; no backdrop dims the game.
-        var card = ScreenRect(game, ReviewCard.CardName);
+        var card = ScreenRects.Of(game.Get(ReviewCard.CardName));
         foreach (var covered in new[] { "popup_bg", "Label - Score Text", "Label - End Score", "Label - Highscore", "btn_restart_end", "03_play" })
-            Assert.False(card.IntersectsWith(ScreenRect(game, covered)), $"the card covers \"{covered}\"");
+            Assert.False(card.IntersectsWith(ScreenRects.Of(game.Get(covered))), $"the card covers \"{covered}\"");
         Assert.True(card.Bottom <= GameScene.BannerTop, "the card covers the banner");
         foreach (var tile in GameScene.AdTileCentres)
             Assert.False(card.IntersectsWith(new System.Drawing.RectangleF(tile.X - GameScene.AdTileSize.X / 2, tile.Y - GameScene.AdTileSize.Y / 2, GameScene.AdTileSize.X, GameScene.AdTileSize.Y)),
@@ -274,13 +274,5 @@ public sealed class DesktopServicesTests
         Assert.True(restart.Shown("btn_start"));
         Assert.False(restart.Shown(ReviewCard.CardName));
         Assert.Equal("Store review: no answer", Assert.Single(restart.Lines, l => l.StartsWith("Store review:", StringComparison.Ordinal)));
-    }
-
-    private static System.Drawing.RectangleF ScreenRect(GameFixture game, string name)
-    {
-        var e = game.Get(name);
-        var centre = UiSpace.ScreenPosition(e);
-        var size = e.GetComponent<UiWidget>()!.EffectiveSize * UiSpace.LocalToScreen(e).M11;
-        return new System.Drawing.RectangleF(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
     }
 }

@@ -1,9 +1,7 @@
-using System.Drawing;
 using Dunkora.App;
 using Dunkora.Autoplay;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
-using Dunkora.Engine.UI;
 using Dunkora.Scenes;
 using Dunkora.Tests.Window;
 using Raylib_cs;
@@ -20,13 +18,6 @@ public sealed class ReviewCardWindowTests : IDisposable
     private static readonly string Keep = Path.Combine(Path.GetTempPath(), "dunkora-services-screens");
 
     public ReviewCardWindowTests() => Directory.CreateDirectory(_dir);
-
-    private static RectangleF ScreenRect(Element e)
-    {
-        var centre = UiSpace.ScreenPosition(e);
-        var size = e.GetComponent<UiWidget>()!.EffectiveSize * UiSpace.LocalToScreen(e).M11;
-        return new RectangleF(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
-    }
 
     [SkippableFact]
     public void With_autoplay_two_games_end_in_a_row_and_the_first_end_shows_its_score_beside_the_review_card()
@@ -65,9 +56,9 @@ public sealed class ReviewCardWindowTests : IDisposable
                 if (!shotTaken && popup && host.HostTime - cardSince >= 0.8)
                 {
                     // The popup has grown in: nothing of it lies under the card.
-                    var cardRect = ScreenRect(card);
+                    var cardRect = ScreenRects.Of(card);
                     foreach (var name in new[] { "popup_bg", "Label - End Score", "Label - Score Text", "btn_restart_end", "03_play" })
-                        Assert.False(cardRect.IntersectsWith(ScreenRect(runtime.Scenes.Find(name)!)), $"the card covers \"{name}\"");
+                        Assert.False(cardRect.IntersectsWith(ScreenRects.Of(runtime.Scenes.Find(name)!)), $"the card covers \"{name}\"");
                     Assert.True(host.Screenshot(shot));
                     shotTaken = true;
                 }
