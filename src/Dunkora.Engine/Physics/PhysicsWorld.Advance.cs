@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly List<GuardTarget> _targets = new();
+    private readonly List<GuardTarget> _targetPool = new();
     private readonly List<(JRigidBody Body, float Ahead)> _guarded = new();
     private bool _targetsDirty = true;
     private JRigidBody? _sweepBody;
@@ -125,8 +126,9 @@ public sealed partial class PhysicsWorld
     {
         if (_targetsDirty)
         {
+            // Made again in place: the target objects and their lists are kept for the next time.
             _targetsDirty = false;
-            _targets.Clear();
+            var count = 0;
             foreach (var body in _bodies)
             {
                 if (body.Body is null || body.IsDynamic) continue;
@@ -134,11 +136,18 @@ public sealed partial class PhysicsWorld
                 foreach (var c in body.Colliders)
                 {
                     if (c.Shape is not { } shape || c.IsTrigger) continue;
-                    target ??= new GuardTarget();
+                    if (target is null)
+                    {
+                        if (count == _targetPool.Count) _targetPool.Add(new GuardTarget());
+                        target = _targetPool[count++];
+                        target.Shapes.Clear();
+                    }
                     target.Shapes.Add((shape, 0));
                 }
-                if (target is not null) _targets.Add(target);
             }
+            _targets.Clear();
+            for (var i = 0; i < count; i++) _targets.Add(_targetPool[i]);
+            for (var i = count; i < _targetPool.Count; i++) _targetPool[i].Shapes.Clear(); // let go of removed shapes
         }
         foreach (var target in _targets)
         {

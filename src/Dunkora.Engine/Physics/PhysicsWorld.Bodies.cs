@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
     private void CreateBody(PhysicsBody body)
     {
         var jb = _world.CreateRigidBody();
-        TargetsChanged();
+        if (!body.IsDynamic) TargetsChanged();
         jb.Tag = body;
         jb.AffectedByGravity = false;
         body.Body = jb;
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
             c.AttachedEnabled = false;
         }
         _world.Remove(jb);
-        TargetsChanged();
+        if (!body.IsDynamic) TargetsChanged();
         body.Body = null;
         body.SyncedVersion = int.MinValue;
         body.Rigid?.ResetStoredMotion();
@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld
         body.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         _byShape[shape.ShapeId] = c;
-        TargetsChanged();
+        if (!body.IsDynamic) TargetsChanged();
     }
 
     private void DetachShape(PhysicsBody body, Collider c)
@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
         }
         c.Shape = null;
         c.AttachedEnabled = false;
-        TargetsChanged();
+        if (!body.IsDynamic) TargetsChanged();
     }
 
     private void RebuildShapes(PhysicsBody body)
