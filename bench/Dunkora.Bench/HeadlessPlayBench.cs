@@ -44,6 +44,9 @@ public sealed class HeadlessPlayBench : IBenchmark
         private Scene? _scene;
         private Game.MainManager? _manager;
         private bool _playing;
+        private long _phaseStart;
+        private double _fixedUs, _updateUs, _restUs;
+        private long _split;
         private long _t0;
         private long _b0;
 
@@ -57,6 +60,11 @@ public sealed class HeadlessPlayBench : IBenchmark
         {
             var t = Stopwatch.GetTimestamp();
             var b = GC.GetAllocatedBytesForCurrentThread();
+            if (_t0 != 0 && _playing && _runtime!.Clock.HostTime >= 70)
+            {
+                _restUs += (t - _phaseStart) * 1e6 / Stopwatch.Frequency;
+                _split++;
+            }
             if (_t0 != 0) _frames.Add((_runtime!.Clock.HostTime, (t - _t0) * 1e6 / Stopwatch.Frequency, b - _b0, _playing));
             // Whether a game runs in the frame that starts now (looked up once a scene, outside the measured span).
             var scene = _runtime!.Scenes.Active;
@@ -67,7 +75,24 @@ public sealed class HeadlessPlayBench : IBenchmark
             }
             _playing = _manager is { bRunning: true, Element.IsDestroyed: false };
             _t0 = Stopwatch.GetTimestamp();
+            _phaseStart = _t0;
             _b0 = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        // Registered after the standard systems: this runs once the physics world has stepped.
+        public void FixedStep(float dt)
+        {
+            var t = Stopwatch.GetTimestamp();
+            if (_playing && _runtime!.Clock.HostTime >= 70) _fixedUs += (t - _phaseStart) * 1e6 / Stopwatch.Frequency;
+            _phaseStart = t;
+        }
+
+        // After the tweens, before the built-in player (added later).
+        public void AfterScheduled()
+        {
+            var t = Stopwatch.GetTimestamp();
+            if (_playing && _runtime!.Clock.HostTime >= 70) _updateUs += (t - _phaseStart) * 1e6 / Stopwatch.Frequency;
+            _phaseStart = t;
         }
 
         public int Report(double seconds)
@@ -93,6 +118,9 @@ public sealed class HeadlessPlayBench : IBenchmark
                 times[times.Length / 2], times[(int)(times.Length * 0.99)], times[^1], (double)bytes / steady.Count, allocating, steady.Count));
             Console.WriteLine(string.Format(inv, "in play ({0} frames, a game running): {1:0.0} bytes a frame ({2} frames allocated, {3:0} bytes the most in one)",
                 play.Count, play.Count > 0 ? (double)playBytes / play.Count : 0, playAllocating, play.Count > 0 ? play.Max(f => f.Bytes) : 0));
+            if (_split > 0)
+                Console.WriteLine(string.Format(inv, "in play, µs a frame: input and fixed steps (physics) {0:0.0}, start and per-frame steps, delayed calls, tweens {1:0.0}, the built-in player, destroys, switches {2:0.0}",
+                    _fixedUs / _split, _updateUs / _split, _restUs / _split));
             Console.WriteLine(string.Format(inv, "headless_play_frame_median {0:0.0} us", times[times.Length / 2]));
             Console.WriteLine(string.Format(inv, "headless_play_frame_p99 {0:0.0} us", times[(int)(times.Length * 0.99)]));
             Console.WriteLine(string.Format(inv, "headless_play_frame_mean {0:0.0} us", times.Average()));
