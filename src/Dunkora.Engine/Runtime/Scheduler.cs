@@ -185,7 +185,11 @@ public sealed class Scheduler
 
     internal void Forget(Element element)
     {
-        _calls.RemoveAll(c => c.Target.Element == element);
+        // By hand: a lambda over the element would be a new delegate for every destroyed element.
+        var kept = 0;
+        for (var i = 0; i < _calls.Count; i++)
+            if (_calls[i].Target.Element != element) _calls[kept++] = _calls[i];
+        _calls.RemoveRange(kept, _calls.Count - kept);
         foreach (var s in _sequences) if (s.Owner.Element == element) s.IsDone = true;
         foreach (var s in _newSequences) if (s.Owner.Element == element) s.IsDone = true;
     }

@@ -124,7 +124,10 @@ public sealed class MainManager : Component
 
     public void UpdateTimer()
     {
-        lblTimer!.Text = FormatSeconds(fTimeLeft);
+        // The label is given a new string only when the whole seconds shown change, not every frame.
+        Span<char> shown = stackalloc char[24];
+        ((long)Math.Round(fTimeLeft, MidpointRounding.AwayFromZero)).TryFormat(shown, out var length, "00", CultureInfo.InvariantCulture);
+        if (!lblTimer!.Text.AsSpan().SequenceEqual(shown[..length])) lblTimer.Text = new string(shown[..length]);
         if (fTimeLeft <= 9)
         {
             lblTimer.EffectColor = Color4.White;
