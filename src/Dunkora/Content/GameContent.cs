@@ -31,6 +31,8 @@ internal sealed class GameContent
     public AudioClip Rim => Shared.Clip(GameSounds.Rim);
     public AudioClip Swish => Shared.Clip(GameSounds.Swish);
     public AudioClip Click => Shared.Clip(GameSounds.Click);
+    public AudioClip Thud => Shared.Clip(GameSounds.Thud);
+    public AudioClip Cheer => Shared.Clip(GameSounds.Cheer);
 
     /// <summary>A court texture by name ("floor", "backboard", "ball", "net", "backdrop", "shadow").</summary>
     public Texture2DSource Texture(string name)

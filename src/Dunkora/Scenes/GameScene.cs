@@ -45,6 +45,7 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
         var music = scene.CreateElement("MusicSource");
         music.AddComponent<AudioSource>(s => { s.Clip = content.Music; s.Loop = true; s.Volume = 0.5f; });
 
+        AddFeedbackCanvas(scene);
         var ui = Canvas(scene, "Canvas", 0);
         BuildHud(scene, ui);
         // Early in the canvas, so the backdrop and every popup draw over the tiles.
@@ -59,6 +60,7 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
 
         AddServices(scene, ui);
         AddEffects(scene, ui);
+        AddReplay(scene, ui);
     }
 
     private static void BuildHud(Scene scene, Element ui)

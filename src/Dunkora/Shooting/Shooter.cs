@@ -88,6 +88,12 @@ public sealed partial class Shooter : Component
     internal long LastReleaseFrame { get; private set; } = -1;
     internal Element? LastThrownBall { get; private set; }
 
+    /// <summary>The spin torque the last throw gave its ball (it acts during the step after the release).</summary>
+    internal Vector3 LastReleaseTorque { get; private set; }
+
+    /// <summary>While it shows a replay, the replay has the pointer: no ball is taken, dragged or thrown.</summary>
+    internal InstantReplay? replay;
+
     protected override void Start()
     {
         m_MainManager = MainManager.Instance;
@@ -96,7 +102,7 @@ public sealed partial class Shooter : Component
 
     protected override void Update()
     {
-        if (!m_MainManager.bRunning) return;
+        if (!m_MainManager.bRunning || replay is { HoldsInput: true }) return;
         switch (state)
         {
             case ShotState.Charging:
