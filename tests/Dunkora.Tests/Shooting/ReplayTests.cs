@@ -46,3 +46,67 @@ public sealed class ReplayTests
         Assert.Equal(4, checkedThrows);
     }
 }
+
+/// <summary>The instant replay and the feedback leave the game exactly as it would have been without them.</summary>
+public sealed class ReplayGameTests
+{
+    /// <summary>Everything the replay, the feedback and the guide add to the scene.</summary>
+    private static readonly string[] Extras =
+        ["Shot Extras", "Feedback Canvas", "Replay Canvas", "btn_instant_replay", "btn_end_replay", "Guide Row"];
+
+    /// <summary>
+    /// A three-ball game of makes and misses played to its end popup. With <paramref name="extras"/> false the
+    /// scene has none of the extras; with it true the guide is on, and R is pressed after every throw and once
+    /// on the end popup, each replay watched to its end.
+    /// </summary>
+    private static List<string> Play(bool extras)
+    {
+        using var g = new GameFixture();
+        if (!extras)
+        {
+            foreach (var name in Extras) g.Runtime.Destroy(g.Any(name));
+            g.Host.Frame();
+        }
+        else g.Runtime.Prefs.SetInt("SHOTGUIDE", 1);
+        g.Click("btn_start");
+        var plan = new[] { true, true, false, true, true, true, false, false, false };
+        foreach (var make in plan)
+        {
+            if (!g.Manager.bRunning) break;
+            var ball = make ? ReplayTests.Make(g) : ReplayTests.Miss(g);
+            g.RunSeconds(0.9);
+            if (extras) WatchReplay(g);
+            g.RunUntil(() => g.ShotBallOf(ball).HitFloor, 10);
+        }
+        g.RunUntil(() => g.Shown("Endpopup"), 20);
+        if (extras) WatchReplay(g);
+        g.RunSeconds(2);
+        return g.Lines.Where(l => l is not ("Replay start" or "Replay end")).ToList();
+    }
+
+    private static void WatchReplay(GameFixture g)
+    {
+        var replay = ReplayTests.Replay(g);
+        if (!replay.CanReplay) return;
+        var m = g.Manager;
+        var scale = g.Runtime.Clock.TimeScale;
+        // The frame of the key is a frame of the game like any other; the replay begins at its end.
+        g.Host.PressKey(Key.R);
+        g.Host.Frame();
+        Assert.True(replay.IsShowing);
+        var before = (m.iScore, m.iBallCount, m.bRunning, g.Runtime.Clock.TimeAsDouble, g.Runtime.Physics.BodyCount);
+        g.RunUntil(() => !replay.IsShowing, 30);
+        Assert.Equal(before, (m.iScore, m.iBallCount, m.bRunning, g.Runtime.Clock.TimeAsDouble, g.Runtime.Physics.BodyCount));
+        Assert.Equal(scale, g.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_game_logs_the_same_with_and_without_the_replay_feedback_and_guide()
+    {
+        var plain = Play(extras: false);
+        var full = Play(extras: true);
+        Assert.Contains("LostBall: 0", plain);
+        Assert.Contains(plain, l => l.StartsWith("SetScore: 2"));
+        Assert.Equal(plain, full);
+    }
+}
