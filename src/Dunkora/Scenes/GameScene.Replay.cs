@@ -32,11 +32,11 @@ internal sealed partial class GameScene
         guideNode.AddComponent<ShotGuide>(g => { g.recorder = recorder; g.dots = dots; });
 
         var feedback = Node(scene, "Shot Feedback", canvas, 0, 0);
+        // The "+1"s draw over the HUD, so that they are seen to land on the score.
+        var over = Canvas(scene, "Feedback Top Canvas", 1);
         var plus = new Element[PlusOnes];
         for (var i = 0; i < plus.Length; i++)
-        {
-            plus[i] = Text(scene, "Feedback Plus " + i, feedback, 360, 400, "+1", 72, Palette.Gold, 200, 96).Alpha();
-        }
+            plus[i] = Text(scene, "Feedback Plus " + i, over, 360, 400, "+1", 72, Palette.Gold, 200, 96).Alpha();
         var swish = Text(scene, "Feedback Swish", feedback, 360, 320, "SWISH!", 84, Palette.Cream, 640, 110).Alpha();
         swish.GetComponent<Label>()!.EffectColor = Palette.Orange;
         var banner = Text(scene, "Feedback Banner", feedback, 360, 470, "", 76, Palette.Gold, 700, 110).Alpha();
@@ -64,6 +64,7 @@ internal sealed partial class GameScene
         {
             f.recorder = recorder;
             f.plusOnes = plus;
+            f.plusCanvas = over.GetComponent<Canvas>();
             f.swish = swish;
             f.banner = banner;
             f.flames = flames;
@@ -99,11 +100,11 @@ internal sealed partial class GameScene
         blocker.GetComponent<UISprite>()!.BlocksClicks = true;
         var band = new Color4(0.02f, 0.03f, 0.09f, 0.86f);
         var top = Sprite(scene, "Replay Top Band", overlay, 360, 70, "white", 720, 140, band);
-        var caption = Text(scene, "Replay Caption", top, -40, 0, texts.InstantReplay, 52, Palette.Gold, 520, 80, TextAlignment.Left);
-        caption.Transform.LocalPosition = new Vector3(-70, 0, 0);
+        var caption = Text(scene, "Replay Caption", top, -30, 0, texts.InstantReplay, 52, Palette.Gold, 520, 80, TextAlignment.Left);
         Text(scene, "Replay Speed", top, 270, 0, "0.35×", 44, Palette.Cream, 150, 70);
         Sprite(scene, "Replay Dot", top, -320, 0, "white", 22, 22, new Color4(0.95f, 0.2f, 0.15f, 1f));
-        var bottom = Sprite(scene, "Replay Bottom Band", overlay, 360, 1280 - 60, "white", 720, 120, band);
+        // Above the banner strip, which stays on screen.
+        var bottom = Sprite(scene, "Replay Bottom Band", overlay, 360, BannerTop - 45, "white", 720, 90, band);
         Text(scene, "Replay Hint", bottom, 0, 0, texts.ReplayHint, 30, Palette.Cream, 680, 60);
 
         var pauseButton = ButtonSprite(scene, "btn_instant_replay", ui, 360, 850, "btn_base_blue", 320, 100);

@@ -19,6 +19,9 @@ public sealed class ShotFeedback : Component
     public ThrowRecorder? recorder;
     public Element? scoreTarget;
     public Element[] plusOnes = [];
+
+    /// <summary>The canvas of the "+1"s, above the HUD: shown only while the game's clock runs, so they never cover the pause menu.</summary>
+    public Canvas? plusCanvas;
     public Element? swish;
     public Element? banner;
     public ParticleBurst[] flames = [];
@@ -138,6 +141,7 @@ public sealed class ShotFeedback : Component
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        if (plusCanvas is not null) plusCanvas.Enabled = Time.TimeScale > 0;
         var target = ScoreOnScreen();
         for (var i = 0; i < plusOnes.Length; i++)
         {

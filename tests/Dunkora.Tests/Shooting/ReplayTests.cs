@@ -52,7 +52,7 @@ public sealed class ReplayGameTests
 {
     /// <summary>Everything the replay, the feedback and the guide add to the scene.</summary>
     private static readonly string[] Extras =
-        ["Shot Extras", "Feedback Canvas", "Replay Canvas", "btn_instant_replay", "btn_end_replay", "Guide Row"];
+        ["Shot Extras", "Feedback Canvas", "Feedback Top Canvas", "Replay Canvas", "btn_instant_replay", "btn_end_replay", "Guide Row"];
 
     /// <summary>
     /// A three-ball game of makes and misses played to its end popup. With <paramref name="extras"/> false the
@@ -108,5 +108,50 @@ public sealed class ReplayGameTests
         Assert.Contains("LostBall: 0", plain);
         Assert.Contains(plain, l => l.StartsWith("SetScore: 2"));
         Assert.Equal(plain, full);
+    }
+
+    [Fact]
+    public void The_pause_menu_replays_the_last_basket_and_the_game_stays_paused()
+    {
+        using var g = new GameFixture();
+        g.Click("btn_start");
+        var replay = ReplayTests.Replay(g);
+        g.Host.PressKey(Key.R);
+        g.Host.Frame();
+        Assert.False(replay.IsShowing); // no basket yet: nothing to show, nothing logged
+        g.Click("pause");
+        Assert.False(g.Shown("btn_instant_replay"));
+        g.Click("btn_play");
+
+        var ball = ReplayTests.Make(g);
+        g.RunUntil(() => g.ShotBallOf(ball).isGoal, 5);
+        var waiting = g.WaitForBall();
+        g.Click("pause");
+        Assert.True(g.Shown("btn_instant_replay"));
+        var mark = g.Mark();
+        g.Click("btn_instant_replay");
+        Assert.True(replay.IsShowing);
+        Assert.Equal(1, replay.ShownThrow);
+        Assert.True(g.Shown("Replay Caption"));
+
+        // A click on the waiting ball during the replay ends the replay and takes nothing.
+        g.RunSeconds(1);
+        g.ClickAt(g.OnScreen(waiting.Transform.Position));
+        Assert.False(replay.IsShowing);
+        Assert.False(g.ShotBallOf(waiting).isActive);
+        Assert.Equal(["Replay start", "Replay end"], mark.Since);
+        Assert.Equal(0f, g.Runtime.Clock.TimeScale);
+        Assert.True(g.Shown("btn_play") && g.Shown("btn_instant_replay"));
+        Assert.False(g.Shown("Replay Caption"));
+
+        // Played to its end, the replay hands back to the pause menu by itself.
+        g.Host.PressKey(Key.R);
+        g.Host.Frame();
+        Assert.True(replay.IsShowing);
+        g.RunUntil(() => !replay.IsShowing, 30);
+        Assert.Equal(0f, g.Runtime.Clock.TimeScale);
+        g.Click("btn_play");
+        Assert.Equal(1f, g.Runtime.Clock.TimeScale);
+        Assert.Equal(["Replay start", "Replay end", "Replay start", "Replay end", "Resume Click"], mark.Since);
     }
 }
