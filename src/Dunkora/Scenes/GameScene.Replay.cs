@@ -39,7 +39,7 @@ internal sealed partial class GameScene
             plus[i] = Text(scene, "Feedback Plus " + i, over, 360, 400, "+1", 72, Palette.Gold, 200, 96).Alpha();
         var swish = Text(scene, "Feedback Swish", feedback, 360, 320, "SWISH!", 84, Palette.Cream, 640, 110).Alpha();
         swish.GetComponent<Label>()!.EffectColor = Palette.Orange;
-        var banner = Text(scene, "Feedback Banner", feedback, 360, 470, "", 76, Palette.Gold, 700, 110).Alpha();
+        var banner = Text(scene, "Feedback Banner", feedback, 360, 590, "", 84, Palette.Gold, 700, 120).Alpha();
 
         var flames = new ParticleBurst[FlameEmitters];
         for (var i = 0; i < flames.Length; i++)
@@ -119,6 +119,7 @@ internal sealed partial class GameScene
             r.ballVisual = ballVisual;
             r.overlay = overlay;
             r.gameCanvas = ui.GetComponent<Canvas>();
+            r.feedbackCanvases = [Named(scene, "Feedback Canvas").GetComponent<Canvas>()!];
             r.pauseButton = pauseButton;
             r.endButton = endButton;
             r.swishSound = content.Swish;
@@ -136,10 +137,11 @@ internal sealed partial class GameScene
 
         foreach (var hidden in new[] { overlay, cameraElement, ballVisual, pauseButton, endButton }) hidden.SetActive(false);
 
-        // The guide's switch on the settings panel, under the music and sound switches.
+        // The guide's switch on the settings panel: in the free band between the panel's title and the music
+        // switch, its knob in the column of the other two.
         var settings = ChildNamed(ui, "Settings");
-        var row = Node(scene, "Guide Row", settings, 0, 168);
-        var label = Text(scene, "Guide Label", row, -110, 0, texts.ShotGuide, 36, Palette.Cream, 300, 60, TextAlignment.Left);
+        var row = Node(scene, "Guide Row", settings, 0, -150);
+        var label = Text(scene, "Guide Label", row, -85, 0, texts.ShotGuide, 32, Palette.Cream, 260, 56, TextAlignment.Left);
         var track = Sprite(scene, "toggle_guide_bg", row, 80, 0, "off_bg@sprite", 120, 66);
         var knob = ButtonSprite(scene, "toggle_guide", track, -19, -1, "toggle_off_en", 64, 64);
         var guide = Named(scene, "Shot Guide").GetComponent<ShotGuide>()!;

@@ -22,6 +22,9 @@ public sealed class InstantReplay : Component
     public Element? ballVisual;
     public Element? overlay;
     public Canvas? gameCanvas;
+
+    /// <summary>The feedback's canvases (the guide, the banners): hidden with the game's UI while a replay shows.</summary>
+    public Canvas[] feedbackCanvases = [];
     public Element? pauseButton;
     public Element? endButton;
     public AudioClip? swishSound;
@@ -191,6 +194,7 @@ public sealed class InstantReplay : Component
     private void Show(bool on)
     {
         if (gameCanvas is not null) gameCanvas.Enabled = !on;
+        foreach (var c in feedbackCanvases) c.Enabled = !on;
         overlay?.SetActive(on);
         replayCamera?.Element.SetActive(on);
         ballVisual?.SetActive(on);

@@ -108,7 +108,7 @@ public sealed class ShotFeedback : Component
         if (isSwish && swish is not null)
         {
             _swishAge = 0;
-            _swishAt = at + new Vector2(0, -90);
+            _swishAt = at + new Vector2(0, 130); // under the net: the +1 rises above it, the lives sit over it
             swish.SetActive(true);
         }
         Streak++;
@@ -141,11 +141,12 @@ public sealed class ShotFeedback : Component
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        if (plusCanvas is not null) plusCanvas.Enabled = Time.TimeScale > 0;
-        var target = ScoreOnScreen();
+        if (plusCanvas is not null && plusCanvas.Enabled != Time.TimeScale > 0) plusCanvas.Enabled = Time.TimeScale > 0;
+        Vector2? target = null;
         for (var i = 0; i < plusOnes.Length; i++)
         {
             if (float.IsPositiveInfinity(_plusAges[i])) continue;
+            target ??= ScoreOnScreen();
             _plusAges[i] += dt;
             var t = _plusAges[i] / plusOneSeconds;
             if (t >= 1)
@@ -156,7 +157,7 @@ public sealed class ShotFeedback : Component
             }
             // Up and over to the score, quick at first; it grows a little as it leaves and fades as it arrives.
             var e = 1 - (1 - t) * (1 - t);
-            var p = Vector2.Lerp(_plusFrom[i], target, e) + new Vector2(0, -60 * MathF.Sin(MathF.PI * e));
+            var p = Vector2.Lerp(_plusFrom[i], target.Value, e) + new Vector2(0, -60 * MathF.Sin(MathF.PI * e));
             Place(plusOnes[i], p, 0.8f + 0.5f * MathF.Sin(MathF.PI * MathF.Min(t * 2, 1)) * (1 - t) + 0.2f, t < 0.75f ? 1 : 1 - (t - 0.75f) / 0.25f);
         }
         if (swish is not null && !float.IsPositiveInfinity(_swishAge))
