@@ -27,8 +27,8 @@ public static class DataDirectories
     }
 
     /// <summary>
-    /// The player's pictures folder: on XDG systems <c>XDG_PICTURES_DIR</c> from <c>user-dirs.dirs</c> when it is
-    /// set and exists, else <c>~/Pictures</c> when it exists; elsewhere the system's pictures folder. Null when there is none.
+    /// The player's pictures folder: on XDG systems <c>XDG_PICTURES_DIR</c> from the environment, else from
+    /// <c>user-dirs.dirs</c>, when it is set and exists, else <c>~/Pictures</c> when it exists; elsewhere the system's pictures folder. Null when there is none.
     /// </summary>
     public static string? PicturesDirectory()
     {
@@ -37,7 +37,7 @@ public static class DataDirectories
             var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
             return pictures.Length > 0 && Directory.Exists(pictures) ? pictures : null;
         }
-        return PicturesPath(Environment.GetEnvironmentVariable, Home(), File.ReadAllText, Directory.Exists);
+        return PicturesPath(Environment.GetEnvironmentVariable, Home(), p => System.Text.Encoding.UTF8.GetString(BoundedFile.Read(p, 64 * 1024)), Directory.Exists);
     }
 
     /// <summary>The default data directory as <paramref name="env"/> describes the environment (HOME, XDG_DATA_HOME); not created.</summary>
@@ -57,6 +57,11 @@ public static class DataDirectories
 
     internal static string? PicturesPath(Func<string, string?> env, string home, Func<string, string> readFile, Func<string, bool> dirExists)
     {
+        // The environment first, as the user-dirs tools export it; then their file.
+        if (env("XDG_PICTURES_DIR") is { Length: > 0 } fromEnvironment
+            && ParseUserDir("XDG_PICTURES_DIR=" + fromEnvironment, "XDG_PICTURES_DIR", home) is { } exported
+            && exported.TrimEnd('/') != home.TrimEnd('/') && dirExists(exported))
+            return exported;
         var config = Path.Combine(XdgBase(env("XDG_CONFIG_HOME"), home, ".config"), "user-dirs.dirs");
         string? configured = null;
         try

@@ -103,7 +103,9 @@ public sealed class GameCommandLine
             Command.Options.Add(option);
         _script.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string>() is { Length: > 0 } path && !File.Exists(path))
+            // The token, not the value: an empty value has already failed its parser, and asking for it would throw.
+            if (r.Tokens.Count > 0 && r.Tokens[0].Value is { } path && path.Trim().Length > 0
+                && !File.Exists(path) && BoundedFile.Kind(path) is null)
                 r.AddError($"--script: the script file \"{path}\" does not exist");
         });
     }

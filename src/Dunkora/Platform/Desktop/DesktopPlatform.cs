@@ -1,5 +1,6 @@
 using Dunkora.App;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Game;
 using Dunkora.Platform.Ads;
 using Dunkora.Platform.GameServices;
@@ -29,7 +30,10 @@ public static class DesktopPlatform
         runtime.AddService<IVideoAdsSdk>(new DesktopVideoAds(screen, clock, adMob, options.Ads));
 
         var database = runtime.AddService(new ScoreDatabase(Path.Combine(options.DataDirectory, ScoreDatabase.FileName), log));
-        runtime.AddService<IGameServices>(new DesktopGameServices(screen, clock, database, settings, options.GameServices, Environment.UserName));
+        var worker = new ScoreWorker(database, clock, inline: options.Headless);
+        var recovery = runtime.TryGet<PreferenceStore>() is { } prefs ? new BestScoreRecovery(prefs, BestScoreRecovery.GameBests) : null;
+        runtime.AddService<IGameServices>(new DesktopGameServices(screen, clock, worker, settings, log, options.GameServices, Environment.UserName,
+            Path.Combine(options.DataDirectory, PendingScoreReports.FileName), recovery));
         runtime.AddService<INativeAlert>(new DesktopAlert(screen, clock));
         runtime.AddService<IStoreReview>(new DesktopStoreReview(screen, clock, log, showDialog: !options.Headless));
 

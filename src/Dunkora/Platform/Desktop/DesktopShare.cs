@@ -102,6 +102,11 @@ internal sealed class DesktopShare(PlatformScreen screen, PlatformClock clock, D
                 LastPicture = path;
                 log.Write("Share: saved the screenshot to " + path);
             }
+            else
+            {
+                log.Write($"Share: the picture could not be saved ({problem}); the text is shared without it");
+                log.ReportWriteFailure("the shared picture " + path, problem);
+            }
             Build(text, anchor, clipboardLine, problem is null ? path : null, thumbnail, onFinished);
         });
     }
