@@ -210,16 +210,46 @@ public sealed class ScoreDatabase : IDisposable
             var have = Columns(connection, table);
             if (!needed.All(have.Contains)) return;
             var select = needed.Concat(optional.Select(c => have.Contains(c) ? c : "NULL")).Select(c => c == "NULL" ? c : $"\"{c}\"");
-            using var command = connection.CreateCommand();
-            command.CommandText = $"SELECT {string.Join(", ", select)} FROM \"{table}\"";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
+            var columns = string.Join(", ", select);
+            try
             {
-                try { take(reader); }
-                catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException) { }
+                using var command = connection.CreateCommand();
+                command.CommandText = $"SELECT {columns} FROM \"{table}\"";
+                using var reader = command.ExecuteReader();
+                while (reader.Read()) Take(reader, take);
+                return;
+            }
+            catch (SqliteException)
+            {
+                // A damaged page stops the scan: the rows on sound pages are still reached one by one by their row id.
+            }
+            long last;
+            using (var max = connection.CreateCommand())
+            {
+                max.CommandText = $"SELECT max(rowid) FROM \"{table}\"";
+                last = max.ExecuteScalar() is long l ? Math.Min(l, 1_000_000) : 0;
+            }
+            using var probe = connection.CreateCommand();
+            probe.CommandText = $"SELECT {columns} FROM \"{table}\" WHERE rowid = $id";
+            var id = probe.Parameters.Add("$id", SqliteType.Integer);
+            for (long n = 1; n <= last; n++)
+            {
+                id.Value = n;
+                try
+                {
+                    using var reader = probe.ExecuteReader();
+                    if (reader.Read()) Take(reader, take);
+                }
+                catch (SqliteException) { }
             }
         }
         catch (SqliteException) { }
+    }
+
+    private static void Take(SqliteDataReader reader, Action<SqliteDataReader> take)
+    {
+        try { take(reader); }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException) { }
     }
 
     private static int Restore(SqliteConnection connection, Carried carried)
