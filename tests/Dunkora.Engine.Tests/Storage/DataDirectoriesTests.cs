@@ -32,6 +32,20 @@ public class DataDirectoriesTests
         Assert.Equal(expected, found);
     }
 
+    [Theory]
+    [InlineData("/srv/env-pics", "/srv/env-pics")]       // the environment comes first
+    [InlineData("$HOME/Bilder", "/home/p/Bilder")]
+    [InlineData("/srv/missing", "/srv/pics")]            // absent: the file's folder
+    [InlineData("relative", "/srv/pics")]
+    [InlineData("$HOME", "/srv/pics")]                   // home itself: disabled
+    public void Xdg_pictures_dir_in_the_environment_comes_before_user_dirs(string fromEnvironment, string expected)
+    {
+        var existing = new HashSet<string> { "/srv/env-pics", "/home/p/Bilder", "/srv/pics", "/home/p/Pictures" };
+        var found = DataDirectories.PicturesPath(Env(("XDG_PICTURES_DIR", fromEnvironment)), "/home/p",
+            path => path == "/home/p/.config/user-dirs.dirs" ? "XDG_PICTURES_DIR=\"/srv/pics\"" : throw new FileNotFoundException(path), existing.Contains);
+        Assert.Equal(expected, found);
+    }
+
     [Fact]
     public void No_pictures_folder_at_all_gives_null()
     {

@@ -107,7 +107,7 @@ internal sealed class DesktopShare(PlatformScreen screen, PlatformClock clock, D
                 log.Write($"Share: the picture could not be saved ({problem}); the text is shared without it");
                 log.ReportWriteFailure("the shared picture " + path, problem);
             }
-            Build(text, anchor, clipboardLine, problem is null ? path : null, thumbnail, onFinished);
+            Build(text, anchor, clipboardLine, problem is null ? path : null, thumbnail, onFinished, pictureFailed: problem is not null);
         });
     }
 
@@ -120,7 +120,8 @@ internal sealed class DesktopShare(PlatformScreen screen, PlatformClock clock, D
         return path;
     }
 
-    private void Build(string text, Vector2 anchor, string clipboardLine, string? picture, Texture2D? thumbnail, Action<ShareResult> onFinished)
+    private void Build(string text, Vector2 anchor, string clipboardLine, string? picture, Texture2D? thumbnail, Action<ShareResult> onFinished,
+        bool pictureFailed = false)
     {
         var words = Words(screen.LanguageCode);
         Element sheet = null!;
@@ -153,7 +154,7 @@ internal sealed class DesktopShare(PlatformScreen screen, PlatformClock clock, D
 
         var shown = TextFit.Wrap(text, 320, 26, maxLines: 7);
         screen.Text("Share Text", panel, 112, -40, shown, 26, Palette.Cream, 330, 210, Engine.UI.TextAlignment.Left);
-        var status = string.Join('\n', new[] { clipboardLine, picture is null ? "" : words.Saved }.Where(l => l.Length > 0));
+        var status = string.Join('\n', new[] { clipboardLine, picture is not null ? words.Saved : pictureFailed ? words.NotSaved : "" }.Where(l => l.Length > 0));
         if (status.Length > 0)
             screen.Text("Share Status", panel, 112, 108, TextFit.Wrap(status, 320, 22, maxLines: 3), 22, Palette.Gold, 330, 70, Engine.UI.TextAlignment.Left);
         if (picture is not null)
@@ -164,12 +165,12 @@ internal sealed class DesktopShare(PlatformScreen screen, PlatformClock clock, D
         screen.Button(DoneName, panel, 112, 214, "btn_base_green", 260, 84, () => Close(ShareResult.Completed), words.Done, TextFit.Size(words.Done, 220, 40));
     }
 
-    private sealed record ShareWords(string Title, string Copied, string Saved, string NoPicture, string Done);
+    private sealed record ShareWords(string Title, string Copied, string Saved, string NoPicture, string Done, string NotSaved);
 
     private static ShareWords Words(string code) => code switch
     {
-        "ja" => new("シェア", "テキストをコピーしました", "画像を保存しました:", "画像なし", "完了"),
-        "tr" => new("PAYLAŞ", "Metin panoya kopyalandı", "Resim kaydedildi:", "Resim yok", "TAMAM"),
-        _ => new("SHARE", "Copied to the clipboard", "Picture saved:", "No picture", "DONE"),
+        "ja" => new("シェア", "テキストをコピーしました", "画像を保存しました:", "画像なし", "完了", "画像を保存できませんでした"),
+        "tr" => new("PAYLAŞ", "Metin panoya kopyalandı", "Resim kaydedildi:", "Resim yok", "TAMAM", "Resim kaydedilemedi"),
+        _ => new("SHARE", "Copied to the clipboard", "Picture saved:", "No picture", "DONE", "The picture could not be saved"),
     };
 }
