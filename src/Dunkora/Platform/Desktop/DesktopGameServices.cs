@@ -236,7 +236,9 @@ internal sealed class DesktopGameServices : IGameServices, IDisposable
 
     private static bool IsStoreProblem(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException;
 
-    private static string Describe(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException ? e.Message : e.GetType().Name + ": " + e.Message;
+    // The platform's error texts end without a full stop: the log lines around them add their own.
+    private static string Describe(Exception e) =>
+        (e is SqliteException or IOException or UnauthorizedAccessException ? e.Message : e.GetType().Name + ": " + e.Message).TrimEnd('.', ' ');
 
     /// <summary>A failure becomes the error text the platform hands back.</summary>
     private static string Problem(Exception e) => "The game services store cannot be used: " + Describe(e);
