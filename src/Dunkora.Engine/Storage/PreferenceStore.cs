@@ -171,6 +171,7 @@ public sealed partial class PreferenceStore : IDisposable
 
     private void Load()
     {
+        RemoveLeftoverTemporaries();
         var main = ReadFile(FilePath, out var mainProblem);
         var previous = ReadFile(_previousPath, out _);
         var previousValues = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -235,6 +236,18 @@ public sealed partial class PreferenceStore : IDisposable
             _log.Write($"Preferences: {Quote(key)} was missing from {FilePath}; restored {value.ToString(CultureInfo.InvariantCulture)} from {_previousPath}.");
         }
         if ((!parsed.Clean && _values.Count > 0) || restored) Schedule();
+    }
+
+    // A write cut short by a crash leaves its temporary file; with one copy per data directory none is in use now.
+    private void RemoveLeftoverTemporaries()
+    {
+        try
+        {
+            foreach (var name in new[] { FileName, PreviousFileName })
+                foreach (var temp in Directory.EnumerateFiles(_directory, name + ".*.tmp"))
+                    TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void Schedule()

@@ -84,7 +84,7 @@ public sealed class ScoreDatabase : IDisposable
             CreateTables(fresh);
             var rows = Restore(fresh, carried);
             _log.Write($"Game services: {FilePath} is damaged ({damage}); it was moved to {aside} and a new one started" +
-                       (rows > 0 ? $", with {rows} rows carried over" : ""));
+                       (rows > 0 ? $", with {rows} {(rows == 1 ? "row" : "rows")} carried over" : ""));
             return _connection = fresh;
         }
     }
