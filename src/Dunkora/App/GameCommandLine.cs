@@ -108,6 +108,19 @@ public sealed class GameCommandLine
                 && !File.Exists(path) && BoundedFile.Kind(path) is null)
                 r.AddError($"--script: the script file \"{path}\" does not exist");
         });
+        _dataDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && r.Tokens[0].Value is { } path && path.Trim().Length > 0
+                && BoundedFile.Kind(path) is { } kind && kind != "a directory")
+                r.AddError($"--data-dir: \"{path}\" is {kind}, not a directory");
+        });
+        _log.Validators.Add(r =>
+        {
+            // Opening a FIFO for writing waits for a reader: it could hang the start. Devices such as /dev/null are fine.
+            if (r.Tokens.Count > 0 && r.Tokens[0].Value is { } path && path != "-"
+                && BoundedFile.Kind(path) is "a FIFO" or "a socket" or "a directory" or "a special file")
+                r.AddError($"--log: \"{path}\" is {BoundedFile.Kind(path)}; give a file, or '-' for stdout");
+        });
     }
 
     public RootCommand Command { get; }

@@ -54,6 +54,31 @@ public sealed class BadFilesRunTests
     }
 
     [Theory]
+    [InlineData("--data-dir", "file", "is a regular file, not a directory")]
+    [InlineData("--data-dir", "/dev/null", "is a device, not a directory")]
+    [InlineData("--log", "fifo", "is a FIFO; give a file, or '-' for stdout")]
+    [InlineData("--log", "directory", "is a directory; give a file, or '-' for stdout")]
+    public void A_data_directory_or_log_that_cannot_be_one_exits_2_without_waiting(string option, string kind, string message)
+    {
+        using var run = new ProgramRun();
+        var dir = run.NewDirectory();
+        var path = kind switch
+        {
+            "/dev/null" => "/dev/null",
+            "directory" => run.NewDirectory(),
+            _ => Path.Combine(dir, "target"),
+        };
+        if (kind == "fifo") MakeFifo(path);
+        if (kind == "file") File.WriteAllText(path, "x");
+        string[] args = option == "--log" ? ["--headless", "--scene", "Court", "--data-dir", dir, "--log", path] : ["--headless", "--scene", "Court", option, path];
+
+        var (code, _, error) = LaunchInTime(run, args);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"{option}: \"{path}\" {message}", error);
+    }
+
+    [Theory]
     [InlineData("fifo")]
     [InlineData("large")]
     public void Preferences_and_settings_that_are_no_small_regular_files_are_refused_unread_and_the_game_runs_on_defaults(string kind)
