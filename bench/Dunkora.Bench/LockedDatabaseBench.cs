@@ -12,7 +12,7 @@ namespace Dunkora.Bench;
 /// The game in a window while another connection holds the leaderboard database locked: score reports go in
 /// before, during and after the lock. Prints the wall time of every frame interval in each phase (the free
 /// phase is the baseline of the same run), the frames over 50 ms, the ratio of the locked phase's worst frame
-/// to the free phase's, and whether the reports made under the lock landed once it was gone. Needs a display:
+/// to the free phase's, the longest a report call held the main thread, and whether the reports made under the lock landed once it was gone. Needs a display:
 /// run under <c>xvfb-run -a</c>.
 /// </summary>
 public sealed class LockedDatabaseBench : IBenchmark
@@ -28,12 +28,13 @@ public sealed class LockedDatabaseBench : IBenchmark
         var dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var script = Path.Combine(dir, "script.txt");
-        File.WriteAllText(script, "wait 36\nquit\n");
-        var driver = new Driver(Path.Combine(dir, ScoreDatabase.FileName));
+        File.WriteAllText(script, "wait 300\nquit\n");
+        using var stop = new CancellationTokenSource();
+        var driver = new Driver(Path.Combine(dir, ScoreDatabase.FileName), stop);
         try
         {
             var options = new GameOptions { DataDirectory = dir, ScriptPath = script, Scene = "Game", Language = "English" };
-            var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable),
+            var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable), stop.Token,
                                    configure: runtime => runtime.AddSystem(driver.Attach(runtime)));
             if (code != 0) return code;
         }
@@ -46,7 +47,7 @@ public sealed class LockedDatabaseBench : IBenchmark
     }
 
     /// <summary>Times each frame at its start and walks the phases: warm-up, free, locked, after the lock.</summary>
-    private sealed class Driver(string databasePath) : IRuntimeSystem, IDisposable
+    private sealed class Driver(string databasePath, CancellationTokenSource stop) : IRuntimeSystem, IDisposable
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly List<(double At, string Phase)> _frames = new();
@@ -54,6 +55,7 @@ public sealed class LockedDatabaseBench : IBenchmark
         private GameRuntime? _runtime;
         private SqliteConnection? _holder;
         private int _frame;
+        private double _callMs;
 
         public Driver Attach(GameRuntime runtime)
         {
@@ -72,7 +74,13 @@ public sealed class LockedDatabaseBench : IBenchmark
             if (_frame == Warmup + 2 * PhaseFrames) Unlock();
             // Three reports in each of the free and the locked phase.
             if (Phase is "free" or "locked" && inPhase is 60 or 260 or 460)
+            {
+                var t0 = Stopwatch.GetTimestamp();
                 MCGameServicesManager.Instance.ReportScoreWithGlobalID("Leaderboard", 10 + _frame);
+                _callMs = Math.Max(_callMs, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            // The run ends once the kept report has landed, or 20 s of frames after the lock was let go.
+            if (Phase == "after" && (Landed() > 0 || _frame > Warmup + 2 * PhaseFrames + 1200)) stop.Cancel();
             _frame++;
         }
 
@@ -124,6 +132,7 @@ public sealed class LockedDatabaseBench : IBenchmark
             Console.WriteLine(string.Format(inv, "free_worst_frame {0:0.0} ms", free.Max()));
             Console.WriteLine(string.Format(inv, "locked_frames_over_50ms {0} frames", locked.Count(t => t > 50)));
             Console.WriteLine(string.Format(inv, "locked_to_free_worst_ratio {0:0.00} x", locked.Max() / Math.Max(free.Max(), 1e-9)));
+            Console.WriteLine(string.Format(inv, "report_call_on_main_thread_worst {0:0.000} ms", _callMs));
             Console.WriteLine($"kept_reports_landed {Landed()} reports");
             return 0;
         }
