@@ -19,7 +19,8 @@ internal sealed class DesktopGameServices : IGameServices, IDisposable
     /// <summary>Seconds of host time between two attempts to send the kept score reports.</summary>
     public const double RetrySeconds = 5;
 
-    private readonly PlatformScreen _screen;
+    private readonly ILeaderboardPanel _panel;
+    private readonly Func<string> _languageCode;
     private readonly PlatformClock _clock;
     private readonly ScoreWorker _worker;
     private readonly ServiceSettings _settings;
@@ -29,10 +30,11 @@ internal sealed class DesktopGameServices : IGameServices, IDisposable
     private bool _signedIn;
     private bool _retryScheduled;
 
-    public DesktopGameServices(PlatformScreen screen, PlatformClock clock, ScoreWorker worker, ServiceSettings settings, DebugLog log,
+    public DesktopGameServices(ILeaderboardPanel panel, Func<string> languageCode, PlatformClock clock, ScoreWorker worker, ServiceSettings settings, DebugLog log,
         bool available, string userName, string pendingPath, BestScoreRecovery? recovery = null)
     {
-        _screen = screen;
+        _panel = panel;
+        _languageCode = languageCode;
         _clock = clock;
         _worker = worker;
         _settings = settings;
@@ -118,7 +120,7 @@ internal sealed class DesktopGameServices : IGameServices, IDisposable
             _ => null,
         };
         var player = PlayerId;
-        _worker.Run(db => (top: db.Top(board, LeaderboardPanel.Rows, since), mine: db.Entry(board, player, since)), (rows, error) =>
+        _worker.Run(db => (top: db.Top(board, ILeaderboardPanel.Rows, since), mine: db.Entry(board, player, since)), (rows, error) =>
         {
             if (error is not null)
             {
@@ -126,8 +128,8 @@ internal sealed class DesktopGameServices : IGameServices, IDisposable
                 _clock.Post(() => onClosed(problem));
                 return;
             }
-            var title = _settings.Leaderboards.TryGetValue(leaderboardGID, out var setting) ? setting.TitleFor(_screen.LanguageCode) : leaderboardGID;
-            LeaderboardPanel.Show(_screen, title, timeScope, rows.top, rows.mine, PlayerId, () => _clock.Post(() => onClosed(null)));
+            var title = _settings.Leaderboards.TryGetValue(leaderboardGID, out var setting) ? setting.TitleFor(_languageCode()) : leaderboardGID;
+            _panel.Show(new LeaderboardView(title, timeScope, rows.top, rows.mine, PlayerId), () => _clock.Post(() => onClosed(null)));
         });
     }
 
