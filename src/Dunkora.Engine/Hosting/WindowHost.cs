@@ -281,6 +281,12 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.ToggleBorderlessWindowed();
     }
 
+    /// <summary>raylib keeps its full-screen flag across windows of one process: a window closed full screen would make the next one's toggle go the wrong way.</summary>
+    private void LeaveFullscreen()
+    {
+        if (IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
     /// <summary>
     /// The window's placement to remember: its size and position as a window (those it returns to when it is
     /// full screen) and whether it is full screen.
@@ -379,6 +385,7 @@ public sealed class WindowHost : IHost, IDisposable
         // GPU resources go while the context still exists.
         _render.Dispose();
         Runtime.Dispose();
+        LeaveFullscreen();
         Raylib.CloseWindow();
         _windowOpen = false;
     }
