@@ -104,7 +104,7 @@ public class CommandLineTests
         Assert.Equal(new GameOptions
         {
             Headless = true, Scene = "Court", ScriptPath = script, Seconds = 2.5, Language = "Turkish",
-            DataDirectory = dir, LogPath = "-", Size = new WindowSize(800, 600), Fullscreen = true,
+            DataDirectory = dir, LogPath = "-", Size = new WindowSize(800, 600), SizeGiven = true, Fullscreen = true,
         }, o);
         Assert.True(o.LogToStdout);
     }
