@@ -29,22 +29,29 @@ public sealed class ReleaseBuildTests(ReleaseBuild build)
             ["--headless", "--scene", "Game", "--script", RepoPaths.Sample("threeball.txt"), "--data-dir", data, "--log", "-"], env);
         Assert.True(code == 0, error);
         Assert.Contains("Dunkora: headless host, scene \"Game\", language English", output);
+        Assert.DoesNotContain("Art: no usable font", output);
         // The self-contained runtime is in the folder: the host resolves no shared framework.
         var config = JsonNode.Parse(File.ReadAllText(Path.Combine(build.Unpacked, "Dunkora", "Dunkora.runtimeconfig.json")))!;
         Assert.NotNull(config["runtimeOptions"]!["includedFrameworks"]);
     }
 
     [SkippableFact]
-    public void The_linux_build_draws_the_game_in_a_window_without_dotnet()
+    public void The_linux_build_draws_the_game_in_a_window_without_dotnet_or_fontconfig_in_japanese()
     {
         WindowCollection.SkipWithoutDisplay();
         var dir = build.NewDirectory("window");
         var shot = Path.Combine(dir, "shot.png");
         var script = Path.Combine(dir, "script.txt");
         File.WriteAllText(script, $"wait 5\nscreenshot {shot}\nquit\n");
-        var (code, output, error) = ReleaseBuild.Run(build.Program, ["--script", script, "--data-dir", dir, "--log", "-"], build.PlayerEnvironment(dir));
+        // As on Windows and macOS: no fontconfig, so the game letters with the faces it ships in fonts/.
+        var env = build.PlayerEnvironment(dir);
+        env["PATH"] = build.NewDirectory("no-tools");
+        var (code, output, error) = ReleaseBuild.Run(build.Program, ["--script", script, "--data-dir", dir, "--log", "-", "--language", "Japanese"], env);
         Assert.True(code == 0, error);
-        Assert.Contains("Dunkora: window host, scene \"Splash\"", output);
+        Assert.Contains("Dunkora: window host, scene \"Splash\", language Japanese", output);
+        Assert.Contains($"Font: {Path.Combine(build.Unpacked, "Dunkora", "fonts")}", output);
+        Assert.DoesNotContain("Art: no usable font", output);
+        Assert.DoesNotContain("Latin glyphs only", output);
         AssertNotBlank(shot, (540, 960));
     }
 
@@ -131,7 +138,8 @@ public sealed class ReleaseBuildTests(ReleaseBuild build)
     {
         using var zip = ZipFile.OpenRead(build.WindowsArchive);
         var names = zip.Entries.Select(e => e.FullName).ToHashSet();
-        foreach (var file in new[] { "Dunkora.exe", "Dunkora.dll", "raylib.dll", "e_sqlite3.dll", "coreclr.dll", "hostfxr.dll", "Raylib-cs.dll", "Jitter2.dll" })
+        foreach (var file in new[] { "Dunkora.exe", "Dunkora.dll", "raylib.dll", "e_sqlite3.dll", "coreclr.dll", "hostfxr.dll", "Raylib-cs.dll", "Jitter2.dll",
+                                     "fonts/Mplus1-Black.otf", "fonts/migmix-1p-bold.ttf", "fonts/fonts-mplus-LICENSE.txt" })
             Assert.Contains("Dunkora/" + file, names);
         var exe = Read(zip, "Dunkora/Dunkora.exe");
         // A window program (GUI subsystem), not a console one, with the game's icon among its resources.
@@ -156,6 +164,8 @@ public sealed class ReleaseBuildTests(ReleaseBuild build)
 
         var program = zip.GetEntry(contents + "MacOS/Dunkora")!;
         Assert.Equal(0b111_101_101, (program.ExternalAttributes >> 16) & 0x1FF);
+        Assert.Contains(contents + "MacOS/fonts/Mplus1-Black.otf", names);
+        Assert.Contains(contents + "MacOS/fonts/migmix-1p-bold.ttf", names);
         foreach (var lib in new[] { "libraylib.dylib", "libe_sqlite3.dylib", "libcoreclr.dylib", "libhostfxr.dylib" })
         {
             Assert.Contains(contents + "MacOS/" + lib, names);
