@@ -48,7 +48,7 @@ public sealed class GameCommandLine
 
     private readonly Option<string> _dataDir = new("--data-dir")
     {
-        Description = "Where preferences and player.log live (default $XDG_DATA_HOME/dunkora or ~/.local/share/dunkora).",
+        Description = "Where preferences, window.json and player.log live (default: on Linux $XDG_DATA_HOME/dunkora or ~/.local/share/dunkora, on Windows %LOCALAPPDATA%\\Dunkora, on macOS ~/Library/Application Support/Dunkora).",
         HelpName = "DIR",
         CustomParser = r => NonEmpty(r, "--data-dir", "a directory"),
     };
