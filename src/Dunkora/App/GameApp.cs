@@ -117,6 +117,7 @@ public static class GameApp
             }
             finally
             {
+                if (host is not null) HostFactory.RememberWindow(host, options);
                 if (host is IDisposable owner) owner.Dispose();
                 else runtime.Dispose();
             }
