@@ -19,6 +19,7 @@ public sealed class WindowHost : IHost, IDisposable
     private static bool _windowOpen;
 
     private readonly RenderSystem _render;
+    private readonly MultisampleTarget? _msaa;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly List<Key> _keys = new();
     private readonly List<Key> _scriptKeys = new();
@@ -47,9 +48,10 @@ public sealed class WindowHost : IHost, IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
-        Raylib.SetConfigFlags(flags | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        var windowMsaa = options.MsaaSamples == 4;
+        Raylib.SetConfigFlags(flags | (windowMsaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady() && options.Msaa)
+        if (!Raylib.IsWindowReady() && windowMsaa)
         {
             runtime.Log.Write("window: no multisampled display mode; opening the window without anti-aliasing");
             Raylib.SetConfigFlags(flags);
@@ -58,6 +60,11 @@ public sealed class WindowHost : IHost, IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window: the display refused an OpenGL 3.3 window; use --headless or xvfb-run -a");
         _windowOpen = true;
+        if (options.MsaaSamples is not (0 or 4))
+        {
+            _msaa = MultisampleTarget.TryCreate(options.MsaaSamples, out var problem);
+            if (_msaa is null) runtime.Log.Write($"window: no {options.MsaaSamples}x anti-aliasing ({problem}); drawing without");
+        }
 
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -128,7 +135,9 @@ public sealed class WindowHost : IHost, IDisposable
         Runtime.RunFrame(delta, input);
 
         Raylib.BeginDrawing();
+        var offscreen = _msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
         DrawScene();
+        if (offscreen) _msaa!.Resolve();
         Raylib.EndDrawing();
         _hasFrame = true;
         if (Raylib.WindowShouldClose()) IsRunning = false;
@@ -148,8 +157,10 @@ public sealed class WindowHost : IHost, IDisposable
             return false;
         }
         Rlgl.LoadIdentity();
+        var offscreen = _msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
         DrawScene();
         Rlgl.DrawRenderBatchActive();
+        if (offscreen) _msaa!.Resolve();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -284,6 +295,7 @@ public sealed class WindowHost : IHost, IDisposable
         // GPU resources go while the context still exists.
         _render.Dispose();
         Runtime.Dispose();
+        _msaa?.Dispose();
         Raylib.CloseWindow();
         _windowOpen = false;
     }

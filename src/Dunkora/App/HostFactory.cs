@@ -21,6 +21,7 @@ internal static class HostFactory
                 Width = options.Size.Width,
                 Height = options.Size.Height,
                 Fullscreen = options.Fullscreen,
+                MsaaSamples = options.Msaa ?? GraphicsSettings.Load(options.DataDirectory, runtime.Log).Msaa,
             });
         }
         catch (InvalidOperationException e) when (e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
