@@ -60,10 +60,17 @@ public sealed class WindowHost : IHost, IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window: the display refused an OpenGL 3.3 window; use --headless or xvfb-run -a");
         _windowOpen = true;
-        if (options.MsaaSamples is not (0 or 4))
+        var offscreenSamples = options.MsaaSamples ?? 0;
+        if (options.MsaaSamples is null)
         {
-            _msaa = MultisampleTarget.TryCreate(options.MsaaSamples, out var problem);
-            if (_msaa is null) runtime.Log.Write($"window: no {options.MsaaSamples}x anti-aliasing ({problem}); drawing without");
+            // Measured under Xvfb on llvmpipe: four samples take a frame from about 6 to 17 ms; on a graphics card they cost next to nothing.
+            offscreenSamples = MultisampleTarget.IsSoftwareRenderer(out var renderer) ? 0 : 4;
+            runtime.Log.Write($"window: GL renderer {renderer}; anti-aliasing {(offscreenSamples == 0 ? "off (a software rasterizer)" : $"{offscreenSamples}x")}");
+        }
+        if (offscreenSamples is 2 || (options.MsaaSamples is null && offscreenSamples > 0))
+        {
+            _msaa = MultisampleTarget.TryCreate(offscreenSamples, out var problem);
+            if (_msaa is null) runtime.Log.Write($"window: no {offscreenSamples}x anti-aliasing ({problem}); drawing without");
         }
 
         // Escape belongs to the game (pause, back), not to raylib's quit.

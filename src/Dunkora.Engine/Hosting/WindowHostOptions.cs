@@ -15,19 +15,18 @@ public sealed record WindowHostOptions
     public bool VSync { get; init; } = true;
 
     /// <summary>
-    /// Samples a pixel for smooth edges: 0 (none), 2 or 4. Four come from the window system, two from an
-    /// off-screen target; where the display cannot, the window opens without, and the log says so.
+    /// Samples a pixel for smooth edges: 0 (none), 2 or 4, or null to choose by the GL driver: four where it runs
+    /// on a graphics card, none on a software rasterizer (which takes about three times as long a frame with four).
+    /// Four asked for come from the window system, two (and the chosen four) from an off-screen target; where the
+    /// display cannot, the window opens without, and the log says so.
     /// </summary>
-    public int MsaaSamples
+    public int? MsaaSamples
     {
         get => _msaaSamples;
-        init => _msaaSamples = value is 0 or 2 or 4 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Anti-aliasing takes 0, 2 or 4 samples a pixel.");
+        init => _msaaSamples = value is null or 0 or 2 or 4 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Anti-aliasing takes 0, 2 or 4 samples a pixel.");
     }
 
-    private readonly int _msaaSamples = DefaultMsaaSamples;
-
-    /// <summary>The samples a pixel a window gets unless told otherwise.</summary>
-    public const int DefaultMsaaSamples = 4;
+    private readonly int? _msaaSamples;
 
     /// <summary>Frames a second to hold to, 0 for no limit beyond <see cref="VSync"/>.</summary>
     public int TargetFps { get; init; }

@@ -8,7 +8,7 @@ namespace Dunkora.Engine.Rendering;
 /// the window and resolved into it at the end of the frame. raylib asks the window system for 4 samples or none;
 /// this is how the window host gets any other count. The GL entry points are the ones raylib's loader resolved.
 /// </summary>
-internal sealed unsafe class MultisampleTarget : IDisposable
+public sealed unsafe class MultisampleTarget : IDisposable
 {
     private const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
     private const int ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
@@ -71,6 +71,27 @@ internal sealed unsafe class MultisampleTarget : IDisposable
             return null;
         }
         return target;
+    }
+
+    /// <summary>Whether the window's GL driver rasterizes on the CPU (Mesa's llvmpipe, softpipe or swrast); <paramref name="renderer"/> is its name. Needs the window's context.</summary>
+    public static bool IsSoftwareRenderer(out string renderer)
+    {
+        renderer = "unknown";
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return false;
+        try
+        {
+            var getString = (delegate* unmanaged<int, byte*>)Gl(library, "glGetString");
+            const int glRenderer = 0x1F01;
+            var name = getString(glRenderer);
+            if (name == null) return false;
+            renderer = Marshal.PtrToStringUTF8((nint)name) ?? "unknown";
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return false;
+        }
+        return renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>Draws go into the target from here; (re)made when the window's render size changed.</summary>

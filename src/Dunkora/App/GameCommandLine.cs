@@ -88,7 +88,7 @@ public sealed class GameCommandLine
 
     private readonly Option<int?> _msaa = new("--msaa")
     {
-        Description = $"Anti-aliasing samples a pixel for this run: 0, 2 or 4 (default: the player's {GraphicsSettings.FileName}, else {WindowHostOptions.DefaultMsaaSamples}).",
+        Description = $"Anti-aliasing samples a pixel for this run: 0, 2 or 4 (default: the player's {GraphicsSettings.FileName}, else 4 on a graphics card and 0 on a software rasterizer).",
         HelpName = "0|2|4",
         CustomParser = ParseMsaa,
     };

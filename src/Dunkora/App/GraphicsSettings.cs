@@ -6,15 +6,16 @@ namespace Dunkora.App;
 /// <summary>
 /// The player's drawing settings, in <see cref="FileName"/> in the data directory, for example
 /// <c>{ "msaa": 2 }</c>: the anti-aliasing samples a pixel, 0, 2 or 4. A missing file, key or value means the
-/// default; a damaged file or a value out of range is named in the log and the default stands. Only read, never
-/// rewritten; <c>--msaa</c> overrides it for one run.
+/// default, which the window chooses by the GL driver (four on a graphics card, none on a software rasterizer); a
+/// damaged file or a value out of range is named in the log and the default stands. Only read, never rewritten;
+/// <c>--msaa</c> overrides it for one run.
 /// </summary>
 public sealed record GraphicsSettings
 {
     public const string FileName = "graphics.json";
 
-    /// <summary>Anti-aliasing samples a pixel: 0, 2 or 4.</summary>
-    public int Msaa { get; init; } = WindowHostOptions.DefaultMsaaSamples;
+    /// <summary>Anti-aliasing samples a pixel: 0, 2 or 4; null lets the window choose by the GL driver.</summary>
+    public int? Msaa { get; init; }
 
     public static GraphicsSettings Load(string dataDirectory, DebugLog log)
     {
@@ -47,7 +48,7 @@ public sealed record GraphicsSettings
                 if (msaa.ValueKind == JsonValueKind.Number && msaa.TryGetInt32(out var samples) && IsMsaa(samples))
                     settings = settings with { Msaa = samples };
                 else
-                    log.Write($"Graphics settings: \"msaa\" in {source} must be 0, 2 or 4, not {msaa.GetRawText()}; using {settings.Msaa}");
+                    log.Write($"Graphics settings: \"msaa\" in {source} must be 0, 2 or 4, not {msaa.GetRawText()}; using the default");
             }
         }
         catch (JsonException e)
