@@ -248,13 +248,18 @@ public sealed class WindowHost : IHost, IDisposable
         UpdateScreen(width, height);
 
         var camera = Camera.Main(Runtime);
-        Raylib.ClearBackground(camera is null ? Color.Black : ToColor(camera.ClearColor));
+        var clear = camera is null ? Color.Black : ToColor(camera.ClearColor);
+        Raylib.ClearBackground(clear);
+        if (FrameRecording.Current is { } recording) recording.ClearColor = clear;
         _render.Draw(_screen, renderWidth, renderHeight, width > 0 ? renderWidth / (float)width : 1f);
 
         RefreshPasses();
-        Raylib.BeginMode2D(new Camera2D(_screen.Offset, Vector2.Zero, 0f, _screen.Scale));
+        var camera2D = new Camera2D(_screen.Offset, Vector2.Zero, 0f, _screen.Scale);
+        Raylib.BeginMode2D(camera2D);
+        if (FrameRecording.Current is not null) FrameRecording.Add(new FrameRecording.Draw { Kind = FrameRecording.Kind.Begin2D, Camera = camera2D });
         foreach (var pass in _passes) pass.DrawScreen(_screen);
         Raylib.EndMode2D();
+        if (FrameRecording.Current is not null) FrameRecording.Add(new FrameRecording.Draw { Kind = FrameRecording.Kind.End2D });
 
         // Bars over whatever reached outside the virtual screen.
         var left = (int)MathF.Round(_screen.Offset.X);
