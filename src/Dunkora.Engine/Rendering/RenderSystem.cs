@@ -122,7 +122,7 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
 
         Rlgl.EnableBackfaceCulling();
         RecordState(FrameRecording.Kind.Culling, true);
-        _transparent.Sort(FarToNear.Instance);
+        _transparent.Sort(FarToNear);
         foreach (var e in _transparent) DrawMesh((MeshRenderer)e.Item, ref stats);
 
         Rlgl.DisableBackfaceCulling();
@@ -303,9 +303,6 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
 
     private readonly record struct SortEntry(Component Item, float Depth);
 
-    private sealed class FarToNear : IComparer<SortEntry>
-    {
-        public static readonly FarToNear Instance = new();
-        public int Compare(SortEntry a, SortEntry b) => b.Depth.CompareTo(a.Depth);
-    }
+    // A delegate made once: sorting with an IComparer wraps it in a new delegate every frame.
+    private static readonly Comparison<SortEntry> FarToNear = (a, b) => b.Depth.CompareTo(a.Depth);
 }

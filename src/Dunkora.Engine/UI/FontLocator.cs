@@ -38,8 +38,14 @@ public static class FontLocator
     /// <summary>Heavier styles first, for faces outside the preferred list.</summary>
     private static readonly string[] StyleOrder = ["Black", "ExtraBold", "Heavy", "Bold", "SemiBold", "Medium", "Regular", "Book"];
 
-    /// <summary>The best installed face that has Japanese and Turkish glyphs, or null.</summary>
-    public static string? FindJapaneseCapable() => Best(List(":charset=" + JapaneseAndTurkishCharset));
+    private static readonly Lazy<Task<string?>> JapaneseSearch =
+        new(() => Task.Run(() => Best(List(":charset=" + JapaneseAndTurkishCharset))), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts the search of <see cref="FindJapaneseCapable"/> on a worker, once a process, so that its child processes are done when a window first needs the font.</summary>
+    public static void Prefetch() => _ = JapaneseSearch.Value;
+
+    /// <summary>The best installed face that has Japanese and Turkish glyphs, or null (searched once a process; fonts installed later need a restart).</summary>
+    public static string? FindJapaneseCapable() => JapaneseSearch.Value.GetAwaiter().GetResult();
 
     /// <summary>A plain Latin face with the Turkish letters for the fallback, or null.</summary>
     public static string? FindLatin()
