@@ -300,6 +300,7 @@ public sealed class GameRuntime : IDisposable
 
     internal void UnloadScene(Scene scene)
     {
+        Scheduler.Forget(scene);
         foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
     }
 

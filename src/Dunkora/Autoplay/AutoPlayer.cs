@@ -115,6 +115,8 @@ public sealed class AutoPlayer : IRuntimeSystem
     {
         if (shooter.State != ShotState.Ready || shooter.CurrentBall is not { } ball || shooter.cameraForShooter is not { } camera) return;
         if (ball.GetComponent<ShotBall>() is not { isActive: false }) return;
+        // The windows are measured from the view at rest: wait while it lingers on the last throw or glides.
+        if (camera.Element.GetComponent<ShotCamera>() is { IsSettled: false }) return;
         if (double.IsNaN(_nextThrowAt))
         {
             // A moment to settle the hand on the ball, as a player takes.

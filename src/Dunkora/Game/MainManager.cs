@@ -100,7 +100,8 @@ public sealed class MainManager : Component
                 break;
         }
         iBallCount--;
-        if (iBallCount == 0) Invoke("GameOver", 1f);
+        // The end belongs to the game that lost its last ball: a restart within the second drops it.
+        if (iBallCount == 0) InvokeForScene("GameOver", 1f);
         Log.Write("LostBall: " + iBallCount.ToString(CultureInfo.InvariantCulture));
     }
 

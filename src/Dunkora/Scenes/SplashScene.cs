@@ -60,7 +60,8 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
         tagline.Alpha(0f);
         tagline.AddComponent<Animator>(a =>
         {
-            a.AddState("Show", Clip("Show", alpha: [(0f, 0f), (0.4f, 1f), (2.3f, 1f), (2.5f, 0f)],
+            // It rises in and then stays: once shown, the text is there until "Game" replaces the splash.
+            a.AddState("Show", Clip("Show", alpha: [(0f, 0f), (0.4f, 1f)],
                 position: [(0f, new Vector3(360, 905, 0)), (0.4f, new Vector3(360, 880, 0))]));
             a.DefaultState = "Show";
         });
