@@ -24,10 +24,13 @@ public sealed partial class GameFixture
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Runs until a ball waits at the shot point, and returns it.</summary>
+    /// <summary>The camera's follower, which lingers on a throw that moves the shooter on.</summary>
+    public ShotCamera View => ShooterCamera.Element.GetComponent<ShotCamera>()!;
+
+    /// <summary>Runs until a ball waits at the shot point and the view has come to rest at the shooter, and returns the ball.</summary>
     public Element WaitForBall()
     {
-        RunUntil(() => Shooter.State == ShotState.Ready && Shooter.CurrentBall is not null, 10);
+        RunUntil(() => Shooter.State == ShotState.Ready && Shooter.CurrentBall is not null && View.IsSettled, 10);
         return Shooter.CurrentBall!;
     }
 
@@ -95,7 +98,8 @@ public sealed partial class GameFixture
 
     /// <summary>
     /// Throws balls away until the next throw is made from <paramref name="spot"/>, holding a time attack's clock up
-    /// meanwhile (the far spots take longer than its minute to reach).
+    /// meanwhile (the far spots take longer than its minute to reach), then waits, as a player does, until the view
+    /// has come to the new spot.
     /// </summary>
     public void PlayOnTo(int spot)
     {
@@ -104,6 +108,8 @@ public sealed partial class GameFixture
             Manager.fTimeLeft = 60;
             ThrowAway();
         }
+        var view = ShooterCamera.Element.GetComponent<ShotCamera>();
+        if (view is not null) RunUntil(() => view.IsSettled, 5);
     }
 
     /// <summary>Runs until the ball has reached the floor and bounced there for <paramref name="after"/> seconds more.</summary>
