@@ -7,9 +7,9 @@ using Dunkora.Shooting;
 
 namespace Dunkora.Scenes;
 
-// The court behind the UI. World units are about a metre: the painted floor is a real court's size, the hoop
-// is drawn at a scale that makes its ring a little wider than a real one, and the shooter stands at eye height.
-// The shooting spots face the centre line near z = 8.3, so that is where the rim hangs.
+// The court behind the UI. World units are about a metre: the painted floor is a real court's size and the shooter
+// stands at eye height; the hoop is drawn large, as games draw it, and hangs where the shooting spots face the centre
+// line. Where exactly, and how the camera sees it, is the court's layout (CourtLayout).
 internal sealed partial class GameScene
 {
     internal const float BallRadius = 0.24f;
