@@ -67,12 +67,13 @@ public sealed class ShotFeedbackTests
         var recorder = ReplayTests.Recorder(g);
         var feedback = Feedback(g);
         var seen = new HashSet<bool>();
-        var w = Dunkora.Autoplay.MakeWindows.All[0];
-        foreach (var dx in new[] { 0f, -24f, 24f, -40f, 40f })
+        // The make window of each spot: its slowest drags drop in clean, its quickest bank in off the board.
+        for (var i = 0; i < 10 && g.Manager.bRunning; i++)
         {
-            if (g.Shooter.Position != 0) break;
             g.RunUntil(() => !feedback.SwishShowing, 3);
-            var ball = g.Throw(w.Release + new Vector2(dx, 0), 0.15);
+            var w = Dunkora.Autoplay.MakeWindows.All[Math.Min(g.Shooter.Position, Dunkora.Autoplay.MakeWindows.All.Count - 1)];
+            double[] drags = [w.DragTo, w.DragFrom, w.DragTo - 1 / 60.0, (w.DragFrom + w.DragTo) / 2];
+            var ball = g.Throw(w.Release, Math.Round(drags[i % drags.Length] * 60) / 60);
             var shot = g.ShotBallOf(ball);
             var swishShown = false;
             g.RunUntil(() => { swishShown |= feedback.SwishShowing; return shot.HitFloor; }, 10);
@@ -86,7 +87,7 @@ public sealed class ShotFeedbackTests
             Assert.Equal(record.Swish, swishShown);
             seen.Add(record.Swish);
         }
-        Assert.Contains(true, seen);
+        Assert.Equal([false, true], seen.Order());
     }
 
     [Fact]
