@@ -96,7 +96,7 @@ public sealed class ThrowRecorder : Component
         var sphere = ball.GetComponent<SphereCollider>()!;
         var ballBody = new BallBody(body.Mass, body.Drag, body.AngularDrag, body.Bounce, body.Friction, body.UseGravity, t.LossyScale,
             new PieceShape(true, sphere.Center, Vector3.Zero, sphere.Radius, false, sphere.Bounce, sphere.Friction));
-        return new ThrowRecord(++_throws, release, ballBody, CourtNow(), Physics.Gravity, Physics.GuardFastBodies, GameClock.FixedDeltaTime);
+        return new ThrowRecord(++_throws, release, ballBody, CourtNow(), Runtime.Physics.Gravity, Runtime.Physics.GuardFastBodies, GameClock.FixedDeltaTime);
     }
 
     /// <summary>

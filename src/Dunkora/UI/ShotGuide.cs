@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Engine.UI;
 using Dunkora.Shooting;
 
@@ -34,7 +35,7 @@ public sealed class ShotGuide : Component
     /// <summary>Dots drawn in this frame.</summary>
     internal int DotsShown { get; private set; }
 
-    protected override void Awake() => IsOn = Prefs.GetInt(PrefKey, 0) == 1;
+    protected override void Awake() => IsOn = Runtime.Prefs.GetInt(PrefKey, 0) == 1;
 
     protected override void Start()
     {
@@ -45,7 +46,7 @@ public sealed class ShotGuide : Component
     public void Set(bool on)
     {
         IsOn = on;
-        Prefs.SetInt(PrefKey, on ? 1 : 0);
+        Runtime.Prefs.SetInt(PrefKey, on ? 1 : 0);
     }
 
     // Runs after the camera has moved in this frame (the guide is made after the court).

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dunkora.Autoplay;
+using Dunkora.Engine.Physics;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Shooting;
 
 namespace Dunkora.Tests.Shooting;
