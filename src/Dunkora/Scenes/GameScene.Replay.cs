@@ -83,7 +83,7 @@ internal sealed partial class GameScene
 
         var cameraElement = scene.CreateElement("Replay Camera", extras);
         cameraElement.Tag = Camera.MainCameraTag;
-        var camera = cameraElement.AddComponent<Camera>(c => { c.FieldOfView = 50; c.Depth = -10; c.ClearColor = new Color4(0.03f, 0.04f, 0.1f); });
+        var camera = cameraElement.AddComponent<Camera>(c => { c.FieldOfView = 60; c.Depth = -10; c.ClearColor = new Color4(0.03f, 0.04f, 0.1f); });
 
         // The replayed ball looks like the game's: the template's mesh and texture, without a body.
         var template = Named(scene, "Shooter").GetComponent<Shooter>()!.ballTemplate!;
@@ -123,6 +123,7 @@ internal sealed partial class GameScene
             r.pauseButton = pauseButton;
             r.endButton = endButton;
             r.swishSound = content.Swish;
+            r.hoop = Named(scene, "Goal");
         });
         pauseButton.AddComponent<InstantReplayClick>(c => c.replay = replay);
         endButton.AddComponent<InstantReplayClick>(c => c.replay = replay);

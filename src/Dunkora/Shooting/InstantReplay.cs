@@ -29,6 +29,12 @@ public sealed class InstantReplay : Component
     public Element? endButton;
     public AudioClip? swishSound;
 
+    /// <summary>The goal: the camera keeps it in the picture, looking a little from the ball toward it.</summary>
+    public Element? hoop;
+
+    /// <summary>How far from the ball toward the hoop the camera looks (0 the ball, 1 the hoop).</summary>
+    public float towardHoop = 0.15f;
+
     /// <summary>Speed of the replay against the game's.</summary>
     public float speed = 0.35f;
 
@@ -40,7 +46,7 @@ public sealed class InstantReplay : Component
     public float holdSeconds = 0.5f;
 
     /// <summary>How far to the side of the path the camera rides, how high above the ball and how far behind it.</summary>
-    public float sideDistance = 6.5f;
+    public float sideDistance = 7.5f;
     public float height = 0.7f;
     public float behind = 1.5f;
 
@@ -226,6 +232,7 @@ public sealed class InstantReplay : Component
     {
         if (replayCamera is null) return;
         var t = replayCamera.Transform;
+        if (hoop is not null) ball = Vector3.Lerp(ball, hoop.Transform.Position, towardHoop);
         var wanted = ball + _side * sideDistance - _along * behind + Vector3.UnitY * height;
         wanted.Y = MathF.Max(wanted.Y, 0.6f);
         t.Position = snap ? wanted : Vector3.Lerp(t.Position, wanted, 1 - MathF.Exp(-realSeconds * 5f));
