@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Dunkora.Content;
-using Raylib_cs;
 
 namespace Dunkora.Bench.Art;
 
@@ -35,17 +34,13 @@ public sealed class ArtBenchmark : IBenchmark
                     return 2;
             }
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-
         var spriteTimes = new List<double>();
         var courtTimes = new List<double>();
-        List<NamedImage> sprites = [], textures = [];
+        List<ArtPicture> sprites = [], textures = [];
         double[] stepMs = [];
         string? notice = null;
         for (var run = 0; run < runs; run++)
         {
-            Unload(sprites);
-            Unload(textures);
             sprites = [];
             textures = [];
             var sink = new ArtSink(sprites.Add);
@@ -66,7 +61,7 @@ public sealed class ArtBenchmark : IBenchmark
             courtTimes.Add(c.Elapsed.TotalMilliseconds);
         }
 
-        var pixels = sprites.Sum(s => (long)s.Image.Width * s.Image.Height);
+        var pixels = sprites.Sum(s => (long)s.Width * s.Height);
         Console.WriteLine($"sprites: {sprites.Count}, {pixels / 1e6:F2} Mpx; runs {runs}; one thread");
         Console.WriteLine($"sprites ms: first {spriteTimes[0]:F0}, best {spriteTimes.Min():F0}, median {Median(spriteTimes):F0}");
         Console.WriteLine($"steps ms (last run): {string.Join(" ", stepMs.Select(m => m.ToString("F0")))}");
@@ -83,8 +78,6 @@ public sealed class ArtBenchmark : IBenchmark
             ContactSheet.Write(textures, court, width);
             Console.WriteLine($"court sheet: {court}");
         }
-        Unload(sprites);
-        Unload(textures);
         return 0;
     }
 
@@ -92,10 +85,5 @@ public sealed class ArtBenchmark : IBenchmark
     {
         var s = xs.OrderBy(x => x).ToList();
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
-    }
-
-    private static void Unload(List<NamedImage> images)
-    {
-        foreach (var i in images) Raylib.UnloadImage(i.Image);
     }
 }

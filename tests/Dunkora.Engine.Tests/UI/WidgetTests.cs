@@ -25,9 +25,8 @@ public class WidgetTests
     {
         using var ui = new UiGame();
         ui.Atlas.Add("toggle_on_en", new byte[30 * 10 * 4], 30, 10, SpriteBorder.All(4));
-        var image = Raylib.GenImageColor(8, 6, Color.Orange); // a CPU image, converted and copied
-        ui.Atlas.Add("count_01@sprite", image);
-        Raylib.UnloadImage(image);
+        var made = 0;
+        ui.Atlas.AddDeferred("count_01@sprite", 8, 6, () => { made++; return new byte[8 * 6 * 4]; });
 
         Assert.True(ui.Atlas.Contains("count_01@sprite"));
         Assert.False(ui.Atlas.Contains("Count_01@sprite"));
@@ -40,6 +39,7 @@ public class WidgetTests
         sprite.Size = new Vector2(50, 50);
         Assert.Equal(new Vector2(50, 50), sprite.EffectiveSize);
         Assert.Equal(0, ui.Atlas.UploadedCount); // headless: never a texture
+        Assert.Equal(0, made); // nor the pixels of one
         Assert.DoesNotContain(ui.Lines, l => l.Contains("no sprite"));
     }
 
