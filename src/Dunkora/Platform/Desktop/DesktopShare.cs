@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.Storage;
 using Dunkora.Platform.Sharing;
-using Raylib_cs;
 using static Dunkora.Scenes.SceneKit;
 
 namespace Dunkora.Platform.Desktop;
@@ -31,7 +31,7 @@ internal sealed class DesktopShare(PlatformScreen screen, PlatformClock clock, D
 
     /// <summary>The window host's: the text on the system clipboard, the picture of the frame.</summary>
     public static DesktopShare ForWindow(PlatformScreen screen, PlatformClock clock, DebugLog log, FrameCapture capture, string dataDirectory) =>
-        new(screen, clock, log, capture, DataDirectories.PicturesDirectory, dataDirectory, Raylib.SetClipboardText);
+        new(screen, clock, log, capture, DataDirectories.PicturesDirectory, dataDirectory, WindowHost.SetClipboardText);
 
     /// <summary>The headless host's: no clipboard and no frame.</summary>
     public static DesktopShare Headless(PlatformScreen screen, PlatformClock clock, DebugLog log, string dataDirectory) =>
@@ -115,7 +115,7 @@ internal sealed class DesktopShare(PlatformScreen screen, PlatformClock clock, D
         return path;
     }
 
-    private void Build(string text, Vector2 anchor, string clipboardLine, string? picture, Texture2D? thumbnail, Action<ShareResult> onFinished)
+    private void Build(string text, Vector2 anchor, string clipboardLine, string? picture, ScreenImage? thumbnail, Action<ShareResult> onFinished)
     {
         var words = Words(screen.LanguageCode);
         Element sheet = null!;
