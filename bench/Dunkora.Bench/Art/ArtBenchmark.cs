@@ -61,6 +61,13 @@ public sealed class ArtBenchmark : IBenchmark
             courtTimes.Add(c.Elapsed.TotalMilliseconds);
         }
 
+        // What the splash needs before its first frame, on a cold lettering context: the fonts are found too.
+        var splash = Stopwatch.StartNew();
+        var (fresh, _) = GameArt.LocateFonts();
+        var fonts = splash.Elapsed.TotalMilliseconds;
+        foreach (var name in new[] { "studio_logo", "fx_effect", "loading_ring", "loading_English" }) GameArt.Render(name, fresh).Dispose();
+        var splashMs = splash.Elapsed.TotalMilliseconds;
+
         var pixels = sprites.Sum(s => (long)s.Width * s.Height);
         Console.WriteLine($"sprites: {sprites.Count}, {pixels / 1e6:F2} Mpx; runs {runs}; one thread");
         Console.WriteLine($"sprites ms: first {spriteTimes[0]:F0}, best {spriteTimes.Min():F0}, median {Median(spriteTimes):F0}");
@@ -78,6 +85,10 @@ public sealed class ArtBenchmark : IBenchmark
             ContactSheet.Write(textures, court, width);
             Console.WriteLine($"court sheet: {court}");
         }
+        Console.WriteLine($"sprites_ms_best {spriteTimes.Min():F0} ms");
+        Console.WriteLine($"court_ms_best {courtTimes.Min():F0} ms");
+        Console.WriteLine($"font_lookup_ms {fonts:F0} ms");
+        Console.WriteLine($"splash_sprites_ms {splashMs:F0} ms");
         return 0;
     }
 

@@ -136,6 +136,33 @@ internal sealed class ArtCanvas : IDisposable
         return picture;
     }
 
+    /// <summary>
+    /// A shape grown by <paramref name="by"/>: its fill and a stroke of twice that width, both as coverage in
+    /// a layer, then the paint through that coverage (so overlaps never count twice), blurred as a whole.
+    /// </summary>
+    private void DrawGrown(Shape inner, float by, RectF bounds, Paint paint, float opacity, Shape? clip, float sigma)
+    {
+        var reach = 3 * sigma + 2;
+        var area = new SKRect(bounds.X0 - reach, bounds.Y0 - reach, bounds.X1 + reach, bounds.Y1 + reach);
+        _canvas.Save();
+        if (clip is not null) _canvas.ClipPath(clip.Path, SKClipOperation.Intersect, antialias: true);
+        using var blur = sigma > 0 ? SKImageFilter.CreateBlur(sigma, sigma) : null;
+        using var layer = new SKPaint { ImageFilter = blur };
+        _canvas.SaveLayer(area, layer);
+        using var mask = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        _canvas.DrawPath(inner.Path, mask);
+        mask.Style = SKPaintStyle.Stroke;
+        mask.StrokeWidth = 2 * by;
+        mask.StrokeJoin = SKStrokeJoin.Round;
+        mask.StrokeCap = SKStrokeCap.Round;
+        _canvas.DrawPath(inner.Path, mask);
+        using var p = paint.ToSkia(opacity);
+        p.BlendMode = SKBlendMode.SrcIn;
+        _canvas.DrawRect(area, p);
+        _canvas.Restore();
+        _canvas.Restore();
+    }
+
     public void Dispose()
     {
         _canvas.Dispose();
@@ -145,6 +172,11 @@ internal sealed class ArtCanvas : IDisposable
     private void Draw(Shape shape, Paint paint, float opacity, Shape? clip, float sigma)
     {
         if (shape.IsEmpty || opacity <= 0) return;
+        if (shape.GrownFrom is { } inner)
+        {
+            DrawGrown(inner, shape.GrownBy, shape.Bounds, paint, opacity, clip, sigma);
+            return;
+        }
         using var p = paint.ToSkia(opacity);
         if (sigma > 0) p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
         if (clip is null)

@@ -12,20 +12,37 @@ internal sealed class Shape
 {
     private static readonly SKPath Nothing = new();
 
+    private SKPath? _path;
+
     private Shape(SKPath path)
     {
-        Path = path;
+        _path = path;
         var b = path.TightBounds;
         Bounds = new RectF(b.Left, b.Top, b.Right, b.Bottom);
+        IsEmpty = path.IsEmpty;
+    }
+
+    // Growing is kept as the shape and the distance until someone needs the outline itself: the canvas
+    // paints a grown shape as its fill plus a round-joined stroke, far cheaper than the boolean union.
+    private Shape(Shape inner, float by)
+    {
+        GrownFrom = inner;
+        GrownBy = by;
+        Bounds = inner.Bounds.Expand(by);
+        IsEmpty = inner.IsEmpty;
     }
 
     /// <summary>The outline; shared, so callers only read it.</summary>
-    public SKPath Path { get; }
+    public SKPath Path => _path ??= GrownFrom!.Combine(Stroked(GrownFrom.Path, 2 * GrownBy), SKPathOp.Union).Path;
 
     /// <summary>The box around the outline.</summary>
     public RectF Bounds { get; }
 
-    public bool IsEmpty => Path.IsEmpty;
+    public bool IsEmpty { get; }
+
+    /// <summary>For a shape grown outwards (and not yet combined): what was grown, and by how much.</summary>
+    internal Shape? GrownFrom { get; }
+    internal float GrownBy { get; }
 
     internal static Shape FromPath(SKPath path) => new(path);
 
@@ -101,7 +118,8 @@ internal sealed class Shape
     public Shape Intersect(Shape other) => Combine(other, SKPathOp.Intersect);
     public Shape Subtract(Shape other) => Combine(other, SKPathOp.Difference);
 
-    public Shape Offset(float dx, float dy) => Transformed(SKMatrix.CreateTranslation(dx, dy));
+    public Shape Offset(float dx, float dy) =>
+        GrownFrom is not null && _path is null ? GrownFrom.Offset(dx, dy).Grow(GrownBy) : Transformed(SKMatrix.CreateTranslation(dx, dy));
 
     /// <summary>Turned around (cx, cy) by <paramref name="degrees"/>, clockwise on screen.</summary>
     public Shape Rotate(float cx, float cy, float degrees) => Transformed(SKMatrix.CreateRotationDegrees(degrees, cx, cy));
@@ -110,8 +128,8 @@ internal sealed class Shape
     public Shape Grow(float by)
     {
         if (by == 0 || IsEmpty) return this;
-        var band = Stroked(Path, 2 * MathF.Abs(by));
-        return Combine(band, by > 0 ? SKPathOp.Union : SKPathOp.Difference);
+        if (by > 0) return GrownFrom is not null && _path is null ? new Shape(GrownFrom, GrownBy + by) : new Shape(this, by);
+        return Combine(Stroked(Path, -2 * by), SKPathOp.Difference);
     }
 
     /// <summary>A band of the given width centred on the edge (open lines get round ends).</summary>
