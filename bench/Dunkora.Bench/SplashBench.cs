@@ -61,6 +61,8 @@ public sealed class SplashBench : IBenchmark
     private sealed class FrameMeter : IRuntimeSystem
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
+        // How long the process had been running when this meter was made (the runtime is made right before).
+        private readonly double _launched = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         private readonly List<(double UiStart, double UiEnd)> _passes = new();
         private double _uiStart;
 
@@ -123,6 +125,10 @@ public sealed class SplashBench : IBenchmark
                               $"3D pass {ui.UiStart - _built:0.0} ms, UI {ui.UiEnd - ui.UiStart:0.0} ms, end of drawing {_frames[firstGame].At - ui.UiEnd:0.0} ms; next frame {Interval(firstGame):0.0} ms");
             Console.WriteLine($"splash to title: {_frames[firstGame].At - _frames[0].At:0} ms wall, game time at the switch {_frames[firstGame].Game:0.000} s");
             Console.WriteLine($"the game's content made behind the splash {_prepared - _frames[0].At:0} ms after its first frame");
+            Console.WriteLine($"launch_to_runtime_ms {_launched:0} ms");
+            Console.WriteLine($"launch_to_first_splash_frame_ms {_launched + _frames[1].At:0} ms");
+            Console.WriteLine($"worst_splash_frame_ms {worst.Ms:0.0} ms");
+            Console.WriteLine($"content_ready_after_first_frame_ms {_prepared - _frames[0].At:0} ms");
             if (verbose)
                 for (var i = 0; i + 1 < _frames.Count && i < firstGame + 5; i++)
                     Console.WriteLine($"  frame {i,4} {_frames[i].Scene,-7} game {_frames[i].Game:0.000} s  {Interval(i),7:0.0} ms");

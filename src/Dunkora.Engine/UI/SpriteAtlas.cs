@@ -20,10 +20,10 @@ public sealed class SpriteAtlas : IDisposable
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _retired = new();
 
-    private sealed class Entry(byte[]? pixels, Func<byte[]>? make, SpriteInfo info)
+    private sealed class Entry(byte[]? pixels, Func<byte[]?>? make, SpriteInfo info)
     {
         public byte[]? Pixels = pixels;
-        public readonly Func<byte[]>? Make = make;
+        public readonly Func<byte[]?>? Make = make;
         public readonly SpriteInfo Info = info;
         public Texture2D Texture;
         public bool Uploaded;
@@ -83,10 +83,11 @@ public sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// Adds (or replaces) a sprite whose pixels <paramref name="make"/> returns when the sprite is first
-    /// uploaded: width × height × 4 bytes of RGBA, rows top to bottom. It is called on the window host's
-    /// thread, never on the headless host.
+    /// uploaded: width × height × 4 bytes of RGBA, rows top to bottom, or null while they are still being
+    /// made elsewhere (the sprite then draws nothing and is asked for again at its next draw). It is called
+    /// on the window host's thread, never on the headless host.
     /// </summary>
-    public void AddDeferred(string name, int width, int height, Func<byte[]> make, SpriteBorder border = default)
+    public void AddDeferred(string name, int width, int height, Func<byte[]?> make, SpriteBorder border = default)
     {
         ArgumentNullException.ThrowIfNull(make);
         Check(name, width, height, border);
@@ -109,7 +110,7 @@ public sealed class SpriteAtlas : IDisposable
             throw new ArgumentException($"Sprite \"{name}\": the border {border} does not fit a {width}×{height} image.");
     }
 
-    private void Store(string name, byte[]? pixels, Func<byte[]>? make, SpriteInfo info)
+    private void Store(string name, byte[]? pixels, Func<byte[]?>? make, SpriteInfo info)
     {
         lock (_gate)
         {
@@ -144,6 +145,12 @@ public sealed class SpriteAtlas : IDisposable
             if (!e.Uploaded)
             {
                 var pixels = e.Pixels ?? e.Make?.Invoke();
+                if (pixels is null && e.Make is not null)
+                {
+                    texture = default;
+                    info = e.Info;
+                    return false; // still being made: nothing to draw this time
+                }
                 if (pixels is null || pixels.Length != e.Info.Width * e.Info.Height * 4)
                     throw new InvalidOperationException($"Sprite \"{name}\" has no {e.Info.Width}×{e.Info.Height} pixels to upload.");
                 fixed (byte* data = pixels)

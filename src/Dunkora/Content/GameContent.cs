@@ -58,18 +58,27 @@ internal sealed class GameContent
     }
 
     /// <summary>
-    /// Puts the named sprites into the runtime's atlas now, drawn at once on a window (the splash and the
-    /// loading screen show them in their first frame); others keep theirs.
+    /// Puts the named sprites into the runtime's atlas now (those it lacks) and, on a window, starts drawing
+    /// them on a worker in that order, so that the scene's first frame need not wait for them: a sprite is
+    /// uploaded only once it shows, and an upload that comes before its drawing is done waits for it.
     /// </summary>
     public static void PrepareSprites(GameRuntime runtime, IReadOnlyList<string> names)
     {
         var atlas = runtime.Get<SpriteAtlas>();
-        foreach (var name in names)
+        var declared = names.Where(n => !atlas.Contains(n)).ToArray();
+        foreach (var name in declared) Shared.Declare(atlas, name);
+        if (!runtime.Options.Headless) BeginDrawing(declared);
+    }
+
+    /// <summary>Starts drawing the named sprites on a worker, in that order, for a window that will show them soon.</summary>
+    private static void BeginDrawing(IReadOnlyList<string> names)
+    {
+        if (names.Count == 0) return;
+        var list = names.ToArray();
+        _ = Task.Run(() =>
         {
-            if (atlas.Contains(name)) continue;
-            if (!runtime.Options.Headless) Shared.DrawAhead(name);
-            Shared.Declare(atlas, name);
-        }
+            foreach (var name in list) Shared.DrawAhead(name);
+        });
     }
 
     /// <summary>The log line about the lettering, once it is known (null when the art is lettered as designed).</summary>
@@ -91,8 +100,9 @@ internal sealed class GameContent
         private readonly object _gate = new();
         private readonly Lazy<(ArtContext Context, string? Problem)> _lettering =
             new(GameArt.LocateFonts, LazyThreadSafetyMode.ExecutionAndPublication);
-        // Sprites drawn ahead and not yet handed to an atlas; a sprite's pixels leave here with its upload.
-        private readonly Dictionary<string, byte[]> _drawn = new(StringComparer.Ordinal);
+        // Sprites being drawn or drawn ahead, not yet handed to an atlas; a sprite's pixels leave here with
+        // its upload. One drawing a name at a time.
+        private readonly Dictionary<string, Task<byte[]>> _drawn = new(StringComparer.Ordinal);
         private readonly HashSet<string> _handedOver = new(StringComparer.Ordinal);
         private readonly Lazy<bool> _sounds;
         private readonly Dictionary<SynthClip, AudioClip> _clips = new();
@@ -128,18 +138,16 @@ internal sealed class GameContent
 
         public void EnsureSounds() => _ = _sounds.Value;
 
-        /// <summary>Draws a sprite unless it is drawn already or was handed to an atlas once.</summary>
+        /// <summary>Draws a sprite unless it is drawn (or being drawn) already or was handed to an atlas once.</summary>
         public void DrawAhead(string name)
         {
+            Task<byte[]> drawing;
             lock (_gate)
             {
-                if (_drawn.ContainsKey(name) || _handedOver.Contains(name)) return;
+                if (_handedOver.Contains(name) || _drawn.ContainsKey(name)) return;
+                _drawn[name] = drawing = new Task<byte[]>(() => Draw(name));
             }
-            var pixels = GameArt.Render(name, Lettering()).Finish(name).Rgba;
-            lock (_gate)
-            {
-                if (!_handedOver.Contains(name)) _drawn.TryAdd(name, pixels);
-            }
+            drawing.RunSynchronously();
         }
 
         public void Declare(SpriteAtlas atlas, string name)
@@ -148,16 +156,27 @@ internal sealed class GameContent
             atlas.AddDeferred(name, w, h, () => Take(name));
         }
 
-        /// <summary>The pixels of a sprite for its upload: drawn ahead (and let go here), or drawn now.</summary>
-        private byte[] Take(string name)
+        /// <summary>
+        /// The pixels of a sprite for its upload: drawn ahead (and let go here), null while a worker is still
+        /// drawing it (the upload comes again next frame), or drawn now when nobody has begun it.
+        /// </summary>
+        private byte[]? Take(string name)
         {
             lock (_gate)
             {
+                if (_drawn.TryGetValue(name, out var drawing))
+                {
+                    if (!drawing.IsCompleted) return null;
+                    _drawn.Remove(name);
+                    _handedOver.Add(name);
+                    if (drawing.IsCompletedSuccessfully) return drawing.Result;
+                }
                 _handedOver.Add(name);
-                if (_drawn.Remove(name, out var pixels)) return pixels;
             }
-            return GameArt.Render(name, Lettering()).Finish(name).Rgba;
+            return Draw(name);
         }
+
+        private byte[] Draw(string name) => GameArt.Render(name, Lettering()).Finish(name).Rgba;
 
         public AudioClip Clip(Func<SynthClip> make)
         {

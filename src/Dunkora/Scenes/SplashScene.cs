@@ -22,9 +22,12 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
 
     public override string Name => SceneName;
 
-    /// <summary>Only the splash's own pictures: the first frame should come at once.</summary>
-    public override IReadOnlyList<Action> PreparationSteps() =>
-        [SpritePreparation.Step(runtime, ["studio_logo", "fx_effect", "loading_ring", SpritePreparation.ForLanguage("loading_", runtime.Language)])];
+    /// <summary>The splash's own pictures, in the order it shows them.</summary>
+    public static IReadOnlyList<string> OwnSprites(string language) =>
+        ["studio_logo", "fx_effect", SpritePreparation.ForLanguage("loading_", language), "loading_ring"];
+
+    /// <summary>Only the splash's own pictures, drawn on a worker: the first frame should come at once.</summary>
+    public override IReadOnlyList<Action> PreparationSteps() => [SpritePreparation.Step(runtime, OwnSprites(runtime.Language))];
 
     public override void Build(Scene scene)
     {

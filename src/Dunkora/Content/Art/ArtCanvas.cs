@@ -62,8 +62,8 @@ internal sealed class ArtCanvas : IDisposable
         if (x1 <= x0 || y1 <= y0) return;
         int w = x1 - x0, h = y1 - y0;
         var bytes = new byte[w * h * 4];
-        // Rows are independent, so they are shaded in parallel; each pixel's value depends on its position only.
-        Parallel.For(0, h, row =>
+        // One thread: the art is drawn behind the splash by a few workers that must leave the frames room.
+        for (var row = 0; row < h; row++)
         {
             var py = y0 + row + 0.5f;
             var o = row * w * 4;
@@ -76,7 +76,7 @@ internal sealed class ArtCanvas : IDisposable
                 bytes[o + 2] = Colours.Byte(MathF.Min(c.Z, a));
                 bytes[o + 3] = Colours.Byte(a);
             }
-        });
+        }
         using var layer = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         System.Runtime.InteropServices.Marshal.Copy(bytes, 0, layer.GetPixels(), bytes.Length);
         _canvas.Save();
