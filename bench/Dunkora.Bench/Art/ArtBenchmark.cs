@@ -10,12 +10,12 @@ namespace Dunkora.Bench.Art;
 public sealed class ArtBenchmark : IBenchmark
 {
     public string Name => "art";
-    public string Description => "generate all sprites and court textures; --runs N, --sheet FILE, --court FILE, --only P1,P2 --width W --font FILE|none";
+    public string Description => "generate all sprites and court textures; --runs N, --sheet FILE, --court FILE, --icons FILE, --only P1,P2 --width W --font FILE|none";
 
     public int Run(string[] args)
     {
         var runs = 3;
-        string? sheet = null, court = null;
+        string? sheet = null, court = null, icons = null;
         string[] only = [];
         var width = 2200;
         var font = "";
@@ -26,6 +26,7 @@ public sealed class ArtBenchmark : IBenchmark
                 case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: runs = n; i++; break;
                 case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
                 case "--court" when i + 1 < args.Length: court = args[++i]; break;
+                case "--icons" when i + 1 < args.Length: icons = args[++i]; break;
                 case "--font" when i + 1 < args.Length: font = args[++i]; break;
                 case "--only" when i + 1 < args.Length: only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries); break;
                 case "--width" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w) && w > 100: width = w; i++; break;
@@ -79,6 +80,11 @@ public sealed class ArtBenchmark : IBenchmark
             var shown = only.Length == 0 ? sprites : sprites.Where(x => only.Any(p => x.Name.StartsWith(p, StringComparison.Ordinal))).ToList();
             ContactSheet.Write(shown, sheet, width);
             Console.WriteLine($"sheet: {sheet}");
+        }
+        if (icons is not null)
+        {
+            ContactSheet.Write([.. new[] { 512, 256, 128, 64, 48, 32, 16 }.Select(GameIcon.Draw)], icons, width);
+            Console.WriteLine($"icon sheet: {icons}");
         }
         if (court is not null)
         {
