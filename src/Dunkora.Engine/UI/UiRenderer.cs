@@ -25,7 +25,7 @@ internal sealed class UiRenderer
     {
         RequireGlyphs();
         _fonts.EnsureLoaded();
-        var atlas = _runtime.TryGet<SpriteAtlas>();
+        var sprites = _runtime.TryGet<SpriteLibrary>();
         foreach (ref readonly var node in tree.Nodes)
         {
             if (!node.UnderCanvas || node.Opacity <= 0f) continue;
@@ -38,8 +38,8 @@ internal sealed class UiRenderer
                 {
                     switch (widget)
                     {
-                        case UISprite s: DrawSprite(atlas, s, node); break;
-                        case Slider s: DrawSlider(atlas, s, node); break;
+                        case UISprite s: DrawSprite(sprites, s, node); break;
+                        case Slider s: DrawSlider(sprites, s, node); break;
                         case Label l: DrawLabel(l, node); break;
                     }
                 }
@@ -77,7 +77,7 @@ internal sealed class UiRenderer
         Rlgl.MultMatrixf((float*)&gl);
     }
 
-    private void DrawSprite(SpriteAtlas? atlas, UISprite sprite, in UiNode node)
+    private void DrawSprite(SpriteLibrary? sprites, UISprite sprite, in UiNode node)
     {
         var size = sprite.EffectiveSize;
         if (size.X <= 0 || size.Y <= 0) return;
@@ -89,12 +89,12 @@ internal sealed class UiRenderer
             Raylib.DrawRectangleRec(rect, color);
             return;
         }
-        if (!TryTexture(atlas, sprite.SpriteName, sprite.Element, out var texture, out var info)) return;
+        if (!TryTexture(sprites, sprite.SpriteName, sprite.Element, out var texture, out var info)) return;
         if (sprite.PreserveAspect) rect = Fit(rect, info.Width, info.Height);
         DrawImage(texture, info, rect, info.Width, color);
     }
 
-    private void DrawSlider(SpriteAtlas? atlas, Slider slider, in UiNode node)
+    private void DrawSlider(SpriteLibrary? sprites, Slider slider, in UiNode node)
     {
         var size = slider.EffectiveSize;
         if (size.X <= 0 || size.Y <= 0) return;
@@ -103,13 +103,13 @@ internal sealed class UiRenderer
         if (back.A > 0)
         {
             if (slider.BackgroundSprite.Length == 0) Raylib.DrawRectangleRec(rect, back);
-            else if (TryTexture(atlas, slider.BackgroundSprite, slider.Element, out var t, out var info)) DrawImage(t, info, rect, info.Width, back);
+            else if (TryTexture(sprites, slider.BackgroundSprite, slider.Element, out var t, out var info)) DrawImage(t, info, rect, info.Width, back);
         }
         var fill = ToColor(slider.FillColor, node.Opacity, node.Tint);
         if (slider.Value <= 0 || fill.A == 0) return;
         var filled = rect with { Width = rect.Width * slider.Value };
         if (slider.FillSprite.Length == 0) Raylib.DrawRectangleRec(filled, fill);
-        else if (TryTexture(atlas, slider.FillSprite, slider.Element, out var t, out var info))
+        else if (TryTexture(sprites, slider.FillSprite, slider.Element, out var t, out var info))
             DrawImage(t, info, filled, info.Border.IsNone ? info.Width * slider.Value : info.Width, fill);
     }
 
@@ -133,21 +133,21 @@ internal sealed class UiRenderer
         Raylib.DrawTextureNPatch(texture, patch, dest, Vector2.Zero, 0f, color);
     }
 
-    private bool TryTexture(SpriteAtlas? atlas, string name, Element owner, out Texture2D texture, out SpriteInfo info)
+    private bool TryTexture(SpriteLibrary? sprites, string name, Element owner, out Texture2D texture, out SpriteInfo info)
     {
-        if (atlas is null)
+        if (sprites is null)
         {
             if (!_noAtlasLogged)
             {
                 _noAtlasLogged = true;
-                _runtime.Log.Write("UI: no sprite atlas is registered; named sprites draw nothing");
+                _runtime.Log.Write("UI: no sprite library is registered; named sprites draw nothing");
             }
             texture = default;
             info = default;
             return false;
         }
-        if (atlas.TryGetTexture(name, out texture, out info)) return true;
-        atlas.ReportMissing(name, _runtime.Log, owner.Path);
+        if (sprites.TryGetTexture(name, out texture, out info)) return true;
+        sprites.ReportMissing(name, _runtime.Log, owner.Path);
         return false;
     }
 

@@ -7,7 +7,7 @@ using SkiaSharp;
 namespace Dunkora.Content;
 
 /// <summary>
-/// Every sprite of the game's UI atlas, drawn by code: the localized title, buttons, settings board,
+/// Every sprite of the game's UI, drawn by code: the localized title, buttons, settings board,
 /// loading pictures and switch knobs in English, Japanese and Turkish, and the language-neutral icons,
 /// HUD pieces, popups, effects, gallery entries and house ads.
 /// </summary>

@@ -7,7 +7,7 @@ using Dunkora.Engine.UI;
 namespace Dunkora.Content;
 
 /// <summary>
-/// The game's generated art and sound. Every runtime's atlas learns each sprite's name and size at once
+/// The game's generated art and sound. Every runtime's sprite library learns each sprite's name and size at once
 /// and gets its pixels only when the window uploads it, after which they are let go; the headless host
 /// never draws a sprite. On a window the sprites (those of the device language and the language-neutral
 /// ones) and the court textures are drawn ahead in steps that a background scene load runs on a worker,
@@ -41,7 +41,7 @@ internal sealed class GameContent
 
     /// <summary>
     /// The work of making this runtime's content ready: on a window the shared drawing (skipped once
-    /// done), then the sprites declared in this runtime's atlas. Every step may run again; a done step
+    /// done), then the sprites declared in this runtime's sprite library. Every step may run again; a done step
     /// costs nothing.
     /// </summary>
     public IReadOnlyList<Action> PreparationSteps()
@@ -58,15 +58,15 @@ internal sealed class GameContent
     }
 
     /// <summary>
-    /// Puts the named sprites into the runtime's atlas now (those it lacks) and, on a window, starts drawing
+    /// Puts the named sprites into the runtime's sprite library now (those it lacks) and, on a window, starts drawing
     /// them on a worker in that order, so that the scene's first frame need not wait for them: a sprite is
     /// uploaded only once it shows, and an upload that comes before its drawing is done waits for it.
     /// </summary>
     public static void PrepareSprites(GameRuntime runtime, IReadOnlyList<string> names)
     {
-        var atlas = runtime.Get<SpriteAtlas>();
-        var declared = names.Where(n => !atlas.Contains(n)).ToArray();
-        foreach (var name in declared) Shared.Declare(atlas, name);
+        var sprites = runtime.Get<SpriteLibrary>();
+        var declared = names.Where(n => !sprites.Contains(n)).ToArray();
+        foreach (var name in declared) Shared.Declare(sprites, name);
         if (!runtime.Options.Headless) BeginDrawing(declared);
     }
 
@@ -87,9 +87,9 @@ internal sealed class GameContent
     private void Install()
     {
         if (Interlocked.Exchange(ref _installed, 1) == 1) return;
-        var atlas = _runtime.Get<SpriteAtlas>();
+        var sprites = _runtime.Get<SpriteLibrary>();
         foreach (var name in GameArt.SpriteNames)
-            if (!atlas.Contains(name)) Shared.Declare(atlas, name);
+            if (!sprites.Contains(name)) Shared.Declare(sprites, name);
         if (!_runtime.Options.Headless) Shared.Lettering();
         if (Shared.Notice is { } notice) _runtime.Log.Write(notice);
     }
@@ -100,7 +100,7 @@ internal sealed class GameContent
         private readonly object _gate = new();
         private readonly Lazy<(ArtContext Context, string? Problem)> _lettering =
             new(GameArt.LocateFonts, LazyThreadSafetyMode.ExecutionAndPublication);
-        // Sprites being drawn or drawn ahead, not yet handed to an atlas; a sprite's pixels leave here with
+        // Sprites being drawn or drawn ahead, not yet handed to the sprite library; a sprite's pixels leave here with
         // its upload. One drawing a name at a time.
         private readonly Dictionary<string, Task<byte[]>> _drawn = new(StringComparer.Ordinal);
         private readonly HashSet<string> _handedOver = new(StringComparer.Ordinal);
@@ -138,7 +138,7 @@ internal sealed class GameContent
 
         public void EnsureSounds() => _ = _sounds.Value;
 
-        /// <summary>Draws a sprite unless it is drawn (or being drawn) already or was handed to an atlas once.</summary>
+        /// <summary>Draws a sprite unless it is drawn (or being drawn) already or was handed to the sprite library once.</summary>
         public void DrawAhead(string name)
         {
             Task<byte[]> drawing;
@@ -150,10 +150,10 @@ internal sealed class GameContent
             drawing.RunSynchronously();
         }
 
-        public void Declare(SpriteAtlas atlas, string name)
+        public void Declare(SpriteLibrary sprites, string name)
         {
             if (!GameArt.TryGetSize(name, out var w, out var h)) throw new ArgumentException($"no sprite named \"{name}\"", nameof(name));
-            atlas.AddDeferred(name, w, h, () => Take(name));
+            sprites.AddDeferred(name, w, h, () => Take(name));
         }
 
         /// <summary>

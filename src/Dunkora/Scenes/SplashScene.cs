@@ -84,7 +84,7 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
             m.loadingAnim = loading;
         });
         // The game's art and sound are made behind the splash, with a content set of its own so that its
-        // install into the atlas never races the load's.
+        // install into the sprite library never races the load's.
         manager.AddComponent<BackgroundPreparation>(p =>
         {
             p.steps = new GameContent(runtime).PreparationSteps();

@@ -72,25 +72,25 @@ public class WidgetTests
     [InlineData(2, 2, 16, 3)] // border wider than the image
     public void Bad_sprite_input_is_refused_with_a_message(int w, int h, int bytes, int border = 0)
     {
-        var atlas = new SpriteAtlas();
-        var error = Assert.Throws<ArgumentException>(() => atlas.Add("s", new byte[bytes], w, h, SpriteBorder.All(border)));
+        var sprites = new SpriteLibrary();
+        var error = Assert.Throws<ArgumentException>(() => sprites.Add("s", new byte[bytes], w, h, SpriteBorder.All(border)));
         Assert.Contains("\"s\"", error.Message);
-        Assert.Equal(0, atlas.Count);
+        Assert.Equal(0, sprites.Count);
     }
 
     [Fact]
-    public void The_atlas_can_be_filled_from_worker_threads()
+    public void The_sprite_library_can_be_filled_from_worker_threads()
     {
-        var atlas = new SpriteAtlas();
+        var sprites = new SpriteLibrary();
         var pixels = new byte[16 * 16 * 4];
         Parallel.For(0, 400, i =>
         {
-            atlas.Add("sprite" + i, pixels, 16, 16);
-            _ = atlas.Contains("sprite" + (i / 2));
-            _ = atlas.Names;
+            sprites.Add("sprite" + i, pixels, 16, 16);
+            _ = sprites.Contains("sprite" + (i / 2));
+            _ = sprites.Names;
         });
-        Assert.Equal(400, atlas.Count);
-        Assert.All(Enumerable.Range(0, 400), i => Assert.True(atlas.Contains("sprite" + i)));
+        Assert.Equal(400, sprites.Count);
+        Assert.All(Enumerable.Range(0, 400), i => Assert.True(sprites.Contains("sprite" + i)));
     }
 
     [Fact]

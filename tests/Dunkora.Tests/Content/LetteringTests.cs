@@ -61,15 +61,15 @@ public sealed class HeadlessArtTests
     public void The_headless_game_knows_every_sprite_by_name_and_size_and_draws_none()
     {
         using var g = new GameFixture();
-        var atlas = g.Runtime.Get<Dunkora.Engine.UI.SpriteAtlas>();
+        var sprites = g.Runtime.Get<Dunkora.Engine.UI.SpriteLibrary>();
         foreach (var name in GameArt.SpriteNames)
         {
-            Assert.True(atlas.TryGetInfo(name, out var info), name);
+            Assert.True(sprites.TryGetInfo(name, out var info), name);
             Assert.True(GameArt.TryGetSize(name, out var w, out var h));
             Assert.Equal((w, h), (info.Width, info.Height));
         }
-        Assert.Equal(0, atlas.PixelBytesHeld);
-        Assert.Equal(0, atlas.UploadedCount);
+        Assert.Equal(0, sprites.PixelBytesHeld);
+        Assert.Equal(0, sprites.UploadedCount);
         Assert.DoesNotContain(g.Lines, l => l.Contains("no sprite named", StringComparison.Ordinal));
     }
 }

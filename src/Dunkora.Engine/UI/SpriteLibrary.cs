@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Dunkora.Engine.UI;
 
 /// <summary>
-/// The named sprites that UI sprites and sliders draw, each with its size and nine-slice border. A sprite's
+/// The named sprites that UI sprites and sliders draw, each its own GPU texture, with its size and nine-slice
+/// border. (Packing them into a few large textures measured no better here: see the "atlas" benchmark.) A sprite's
 /// pixels (RGBA, 8 bits a channel) are given at once or made later by a function, and sprites may be added
 /// from any thread, so that a scene's art can be prepared on a worker during a background load. The GPU
 /// textures are made on the window host's thread when a sprite is first drawn, and the CPU pixels are let
@@ -13,7 +14,7 @@ namespace Dunkora.Engine.UI;
 /// (after <see cref="Dispose"/>). Headless runs never upload, so a sprite made by a function costs there
 /// no more than its name and size.
 /// </summary>
-public sealed class SpriteAtlas : IDisposable
+public sealed class SpriteLibrary : IDisposable
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -29,8 +30,8 @@ public sealed class SpriteAtlas : IDisposable
         public bool Uploaded;
     }
 
-    /// <summary>The atlas registered with the runtime.</summary>
-    public static SpriteAtlas Of(GameRuntime runtime) => runtime.Get<SpriteAtlas>();
+    /// <summary>The sprite library registered with the runtime.</summary>
+    public static SpriteLibrary Of(GameRuntime runtime) => runtime.Get<SpriteLibrary>();
 
     /// <summary>Number of sprites.</summary>
     public int Count
@@ -127,7 +128,7 @@ public sealed class SpriteAtlas : IDisposable
         {
             if (_entries.ContainsKey(name) || !_reportedMissing.Add(name)) return;
         }
-        log.Write($"UI: no sprite named \"{name}\" in the sprite atlas (asked for by '{askedBy}'); it draws nothing");
+        log.Write($"UI: no sprite named \"{name}\" in the sprite library (asked for by '{askedBy}'); it draws nothing");
     }
 
     /// <summary>The GPU texture of a sprite, made now if needed. Window thread only.</summary>
