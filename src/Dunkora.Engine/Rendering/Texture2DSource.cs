@@ -76,6 +76,12 @@ public sealed class Texture2DSource
         }
     }
 
+    /// <summary>
+    /// The pixel array itself (replaced, never changed in place, by <see cref="SetPixels"/>): safe to read on
+    /// another thread. Made now if a function makes the pixels and has not run yet.
+    /// </summary>
+    internal byte[] PixelArray => Rgba();
+
     /// <summary>Replaces the pixels (and possibly the size).</summary>
     public void SetPixels(int width, int height, byte[] rgba)
     {

@@ -44,11 +44,11 @@ public sealed partial class AudioDeviceTests
         for (var i = 0; i < 40; i++) effects.PlayOneShot(shot, 0.5f); // more than one clip's voices: the oldest are cut
         effects.PlayOneShot(Silence("swish", 0.2f, 16000));
         Assert.InRange(output.OneShotsPlaying, 0, 17 + 1);
-        g.Host.RunUntil(() => output.OneShotsPlaying == 0, maxSeconds: 5);
+        RunUntilDrained(g, () => output.OneShotsPlaying == 0);
 
         var once = g.Runtime.Scenes.Active!.CreateElement("once").AddComponent<AudioSource>(a => a.Clip = Silence("jingle", 0.05f, 8000));
         once.Play();
-        g.Host.RunUntil(() => !once.IsPlaying && output.StreamsPlaying == 1, maxSeconds: 5); // the clip ends and its stream drains
+        RunUntilDrained(g, () => !once.IsPlaying && output.StreamsPlaying == 1); // the clip ends and its stream drains
 
         music.Stop();
         Assert.Equal(0, output.StreamsPlaying);
@@ -57,6 +57,21 @@ public sealed partial class AudioDeviceTests
         Assert.Equal(1, output.StreamsPlaying);
         g.Runtime.Destroy(music.Element);
         Assert.Equal(0, output.StreamsPlaying);
+    }
+
+    /// <summary>
+    /// A real device plays in real time, however fast the headless host runs its frames: frames run until the
+    /// condition holds or 5 s of wall time have passed, with a millisecond between them.
+    /// </summary>
+    private static void RunUntilDrained(TestGame g, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(5)) throw new TimeoutException("The device did not finish playing within 5 s.");
+            g.Host.Frame();
+            Thread.Sleep(1);
+        }
     }
 
     private static void UseAlsaNullDeviceWhereNoneIsConfigured()
