@@ -137,30 +137,49 @@ internal sealed class ArtCanvas : IDisposable
     }
 
     /// <summary>
-    /// A shape grown by <paramref name="by"/>: its fill and a stroke of twice that width, both as coverage in
-    /// a layer, then the paint through that coverage (so overlaps never count twice), blurred as a whole.
+    /// A union or a grown shape without its boolean outline: every part's coverage (a grown part as its fill
+    /// and a round-joined stroke of twice the distance) drawn white into a layer, then the paint through that
+    /// coverage, so that overlaps never count twice, and the layer blurred as a whole for soft edges.
     /// </summary>
-    private void DrawGrown(Shape inner, float by, RectF bounds, Paint paint, float opacity, Shape? clip, float sigma)
+    private void DrawAsCoverage(Shape shape, Paint paint, float opacity, Shape? clip, float sigma)
     {
         var reach = 3 * sigma + 2;
-        var area = new SKRect(bounds.X0 - reach, bounds.Y0 - reach, bounds.X1 + reach, bounds.Y1 + reach);
+        var b = shape.Bounds;
+        var area = new SKRect(b.X0 - reach, b.Y0 - reach, b.X1 + reach, b.Y1 + reach);
         _canvas.Save();
         if (clip is not null) _canvas.ClipPath(clip.Path, SKClipOperation.Intersect, antialias: true);
         using var blur = sigma > 0 ? SKImageFilter.CreateBlur(sigma, sigma) : null;
         using var layer = new SKPaint { ImageFilter = blur };
         _canvas.SaveLayer(area, layer);
-        using var mask = new SKPaint { IsAntialias = true, Color = SKColors.White };
-        _canvas.DrawPath(inner.Path, mask);
-        mask.Style = SKPaintStyle.Stroke;
-        mask.StrokeWidth = 2 * by;
-        mask.StrokeJoin = SKStrokeJoin.Round;
-        mask.StrokeCap = SKStrokeCap.Round;
-        _canvas.DrawPath(inner.Path, mask);
+        using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        using var pen = new SKPaint
+        {
+            IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke,
+            StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+        };
+        Coverage(shape, fill, pen);
         using var p = paint.ToSkia(opacity);
         p.BlendMode = SKBlendMode.SrcIn;
         _canvas.DrawRect(area, p);
         _canvas.Restore();
         _canvas.Restore();
+    }
+
+    private void Coverage(Shape shape, SKPaint fill, SKPaint pen)
+    {
+        if (shape.Parts is { } parts)
+        {
+            foreach (var part in parts) Coverage(part, fill, pen);
+            return;
+        }
+        if (shape.GrownFrom is { } inner)
+        {
+            Coverage(inner, fill, pen);
+            pen.StrokeWidth = 2 * shape.GrownBy;
+            _canvas.DrawPath(inner.Path, pen);
+            return;
+        }
+        _canvas.DrawPath(shape.Path, fill);
     }
 
     public void Dispose()
@@ -172,9 +191,9 @@ internal sealed class ArtCanvas : IDisposable
     private void Draw(Shape shape, Paint paint, float opacity, Shape? clip, float sigma)
     {
         if (shape.IsEmpty || opacity <= 0) return;
-        if (shape.GrownFrom is { } inner)
+        if (shape.Parts is not null || shape.GrownFrom is not null)
         {
-            DrawGrown(inner, shape.GrownBy, shape.Bounds, paint, opacity, clip, sigma);
+            DrawAsCoverage(shape, paint, opacity, clip, sigma);
             return;
         }
         using var p = paint.ToSkia(opacity);

@@ -32,8 +32,18 @@ internal sealed class Shape
         IsEmpty = inner.IsEmpty;
     }
 
+    // A union is kept as its parts too, for the same reason: painted as coverage, part by part.
+    private Shape(IReadOnlyList<Shape> parts)
+    {
+        Parts = parts;
+        var b = parts[0].Bounds;
+        foreach (var p in parts) b = b.Union(p.Bounds);
+        Bounds = b;
+        IsEmpty = parts.All(p => p.IsEmpty);
+    }
+
     /// <summary>The outline; shared, so callers only read it.</summary>
-    public SKPath Path => _path ??= GrownFrom!.Combine(Stroked(GrownFrom.Path, 2 * GrownBy), SKPathOp.Union).Path;
+    public SKPath Path => _path ??= Materialize();
 
     /// <summary>The box around the outline.</summary>
     public RectF Bounds { get; }
@@ -43,6 +53,25 @@ internal sealed class Shape
     /// <summary>For a shape grown outwards (and not yet combined): what was grown, and by how much.</summary>
     internal Shape? GrownFrom { get; }
     internal float GrownBy { get; }
+
+    /// <summary>For a union (and not yet combined further): the shapes it joins.</summary>
+    internal IReadOnlyList<Shape>? Parts { get; }
+
+    private SKPath Materialize()
+    {
+        if (Parts is not null)
+        {
+            using var builder = new SKPath.OpBuilder();
+            foreach (var part in Parts) builder.Add(part.Path, SKPathOp.Union);
+            var joined = new SKPath();
+            if (builder.Resolve(joined)) return joined;
+            // The boolean operations give up on a few degenerate outlines: then the parts are drawn together.
+            using var all = new SKPathBuilder();
+            foreach (var part in Parts) all.AddPath(part.Path, SKPathAddMode.Append);
+            return all.Detach();
+        }
+        return GrownFrom!.Combine(Stroked(GrownFrom.Path, 2 * GrownBy), SKPathOp.Union).Path;
+    }
 
     internal static Shape FromPath(SKPath path) => new(path);
 
@@ -114,20 +143,28 @@ internal sealed class Shape
         return round > 0 ? Polygon(pts).Grow(round) : Polygon(pts);
     }
 
-    public Shape Union(Shape other) => Combine(other, SKPathOp.Union);
+    public Shape Union(Shape other) => new([.. Pieces(this), .. Pieces(other)]);
+
+    private static IEnumerable<Shape> Pieces(Shape s) => s.Parts ?? [s];
     public Shape Intersect(Shape other) => Combine(other, SKPathOp.Intersect);
     public Shape Subtract(Shape other) => Combine(other, SKPathOp.Difference);
 
     public Shape Offset(float dx, float dy) =>
-        GrownFrom is not null && _path is null ? GrownFrom.Offset(dx, dy).Grow(GrownBy) : Transformed(SKMatrix.CreateTranslation(dx, dy));
+        Parts is not null ? new Shape(Parts.Select(p => p.Offset(dx, dy)).ToArray())
+        : GrownFrom is not null && _path is null ? GrownFrom.Offset(dx, dy).Grow(GrownBy)
+        : Transformed(SKMatrix.CreateTranslation(dx, dy));
 
     /// <summary>Turned around (cx, cy) by <paramref name="degrees"/>, clockwise on screen.</summary>
-    public Shape Rotate(float cx, float cy, float degrees) => Transformed(SKMatrix.CreateRotationDegrees(degrees, cx, cy));
+    public Shape Rotate(float cx, float cy, float degrees) =>
+        Parts is not null ? new Shape(Parts.Select(p => p.Rotate(cx, cy, degrees)).ToArray())
+        : Transformed(SKMatrix.CreateRotationDegrees(degrees, cx, cy));
 
     /// <summary>Grown outwards by <paramref name="by"/> pixels (negative shrinks), rounding convex corners.</summary>
     public Shape Grow(float by)
     {
         if (by == 0 || IsEmpty) return this;
+        // Growing a union grows each of its parts: the grown union is the union of the grown parts.
+        if (by > 0 && Parts is not null) return new Shape(Parts.Select(p => p.Grow(by)).ToArray());
         if (by > 0) return GrownFrom is not null && _path is null ? new Shape(GrownFrom, GrownBy + by) : new Shape(this, by);
         return Combine(Stroked(Path, -2 * by), SKPathOp.Difference);
     }
