@@ -83,7 +83,7 @@ public sealed class ArtBenchmark : IBenchmark
         }
         if (icons is not null)
         {
-            ContactSheet.Write([.. new[] { 512, 256, 128, 64, 48, 32, 16 }.Select(GameIcon.Draw)], icons, width);
+            ContactSheet.Write([.. new[] { 512, 256, 128, 64, 48, 32, 16 }.Select(n => new ArtPicture($"icon_{n}", n, n, Dunkora.App.GameIcon.Rgba(n)))], icons, width);
             Console.WriteLine($"icon sheet: {icons}");
         }
         if (court is not null)

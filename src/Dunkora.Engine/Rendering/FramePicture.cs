@@ -32,7 +32,8 @@ public sealed class FramePicture
     public static unsafe FramePicture ReadScreen(ScreenTransform? screen = null)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // Through the engine's read-back, which also reads a frame being drawn into the multisampled target.
+        var image = ScreenReadback.LoadImage();
         try
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0)

@@ -96,15 +96,35 @@ public static class GameArt
     {
         var faces = new List<ArtFont>();
         string? problem = null;
-        if (ArtFont.FromFamily("M PLUS 1", SKFontStyleWeight.Black) is { } display) faces.Add(display);
+        // The release archives carry both faces in fonts/ beside the program, for systems whose font manager
+        // does not know them (Windows, macOS, or a Linux without the packages).
+        if ((ArtFont.FromFamily("M PLUS 1", SKFontStyleWeight.Black) ?? Bundled("Mplus1-Black")) is { } display) faces.Add(display);
         else problem = "the display face M PLUS 1 Black is not installed (fonts-mplus)";
-        if ((ArtFont.FromFamily("MigMix 1P", SKFontStyleWeight.Bold) ?? ArtFont.ForLanguage("ja", '設', SKFontStyleWeight.Bold)) is { } japanese)
+        if ((ArtFont.FromFamily("MigMix 1P", SKFontStyleWeight.Bold) ?? Bundled("migmix-1p-bold")
+             ?? ArtFont.ForLanguage("ja", '設', SKFontStyleWeight.Bold)) is { } japanese)
             faces.Add(japanese);
         if (faces.Count == 0 || problem is not null)
         {
             if (ArtFont.PlainLatin() is { } plain) faces.Insert(0, plain);
         }
         return (new ArtContext(new Typesetter(faces)), problem);
+    }
+
+    /// <summary>A face shipped in the program's fonts/ directory, by file name without its extension.</summary>
+    private static ArtFont? Bundled(string stem)
+    {
+        var dir = FontLocator.BundledDirectory;
+        try
+        {
+            var file = Directory.Exists(dir)
+                ? Directory.GetFiles(dir).FirstOrDefault(f => string.Equals(Path.GetFileNameWithoutExtension(f), stem, StringComparison.OrdinalIgnoreCase))
+                : null;
+            return file is null ? null : ArtFont.FromFile(file, out _);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     internal static ArtCanvas Render(string name, ArtContext ctx) =>

@@ -50,7 +50,7 @@ internal sealed class FrameCapture(PlatformClock clock, DebugLog log) : IScreenP
         var requests = _requests.ToArray();
         _requests.Clear();
         FramePicture frame;
-        byte[]? png;
+        byte[] png;
         try
         {
             frame = FramePicture.ReadScreen(screen);
@@ -65,9 +65,22 @@ internal sealed class FrameCapture(PlatformClock clock, DebugLog log) : IScreenP
         var thumb = frame.Resized(216, 384);
         foreach (var (path, done) in requests)
         {
-            var problem = Write(path, png);
-            var image = problem is null ? ScreenImage.Upload(thumb) : null;
-            clock.Post(() => done(problem, image));
+            // The thumbnail is uploaded here, on the thread that draws; the file is written off it, so no frame waits on the disk.
+            var image = ScreenImage.Upload(thumb);
+            Task.Run(() =>
+            {
+                var problem = Write(path, png);
+                clock.PostFromAnyThread(() =>
+                {
+                    if (problem is null)
+                    {
+                        done(null, image);
+                        return;
+                    }
+                    image?.Dispose();
+                    done(problem, null);
+                });
+            });
         }
     }
 
@@ -77,9 +90,18 @@ internal sealed class FrameCapture(PlatformClock clock, DebugLog log) : IScreenP
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
-            // CreateNew: a picture never replaces another one.
-            using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-            file.Write(png);
+            // CreateNew: a picture never replaces another one. A picture cut short (a full disk) is not left behind.
+            try
+            {
+                using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                file.Write(png);
+                file.Flush();
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                File.Delete(path);
+                throw;
+            }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
