@@ -47,6 +47,7 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
 
         var ui = Canvas(scene, "Canvas", 0);
         BuildHud(scene, ui);
+        AddShotStats(scene, ui);
         // Early in the canvas, so the backdrop and every popup draw over the tiles.
         BuildAdvertisingPlaceholders(scene, ui);
         BuildTutorial(scene, ui);

@@ -88,6 +88,9 @@ public sealed partial class Shooter : Component
     internal long LastReleaseFrame { get; private set; } = -1;
     internal Element? LastThrownBall { get; private set; }
 
+    /// <summary>Raised at each release that throws a ball, right after the throw and before the spot moves on.</summary>
+    internal event Action<ShotRelease>? Released;
+
     protected override void Start()
     {
         m_MainManager = MainManager.Instance;
@@ -162,7 +165,11 @@ public sealed partial class Shooter : Component
         {
             LastReleaseFrame = Time.FrameCount;
             LastThrownBall = objBall is { IsDestroyed: false } ? objBall : null;
-            if (LastThrownBall is not null) ShootBall(elapsed);
+            if (LastThrownBall is not null)
+            {
+                ShootBall(elapsed);
+                Released?.Invoke(new ShotRelease(LastThrownBall, elapsed, Input.PointerPosition, position, shot_count));
+            }
             objBall = null;
             state = ShotState.Charging;
             Log.Write("POS: " + position.ToString(CultureInfo.InvariantCulture));

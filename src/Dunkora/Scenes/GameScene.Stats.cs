@@ -1,0 +1,48 @@
+using Dunkora.Engine.Rendering;
+using Dunkora.Engine.Runtime;
+using Dunkora.Engine.UI;
+using Dunkora.Shooting;
+using Dunkora.Stats;
+using static Dunkora.Scenes.SceneKit;
+
+namespace Dunkora.Scenes;
+
+internal sealed partial class GameScene
+{
+    public const string MissCaptionName = "Label - Miss";
+
+    /// <summary>
+    /// The shot history's parts of the court: the recorder beside the shooter, the miss caption in the HUD
+    /// (under the backdrop and every popup), and the title's stats button beside the leaderboard button.
+    /// </summary>
+    private static void AddShotStats(Scene scene, Element ui)
+    {
+        var shooter = First<Shooter>(scene);
+        var camera = shooter.cameraForShooter;
+        var hoop = First<GoalHoop>(scene).Element;
+
+        var caption = Node(scene, MissCaptionName, ui, 360, 700);
+        AddText(caption, "", 60, Palette.Gold, MissCaption.Width, MissCaption.Height);
+        var recorder = shooter.Element.AddComponent<ShotRecorder>(r =>
+        {
+            r.shooter = shooter;
+            r.camera = camera;
+            r.hoop = hoop;
+        });
+        recorder.caption = caption.AddComponent<MissCaption>(c =>
+        {
+            c.camera = camera;
+            c.shotPoint = shooter.shotPoint;
+            c.rim = recorder.RimCentre;
+            c.ballRadius = BallRadius;
+        });
+    }
+
+    private static T First<T>(Scene scene) where T : Component
+    {
+        foreach (var root in scene.Roots)
+            foreach (var e in root.SelfAndDescendants())
+                if (e.GetComponent<T>() is { } c) return c;
+        throw new InvalidOperationException($"The scene \"{SceneName}\" has no {typeof(T).Name} for the shot history.");
+    }
+}
