@@ -96,10 +96,17 @@ public sealed class GameCommandLine
         Description = "Show the shot readout (goals, speed and direction of the last throw) from the start; F3 toggles it.",
     };
 
+    private readonly Option<string> _exportStats = new("--export-stats")
+    {
+        Description = "Write every kept throw to FILE as CSV with a header ('-' for stdout) and exit.",
+        HelpName = "FILE|-",
+        CustomParser = r => NonEmpty(r, "--export-stats", "a file name or '-'"),
+    };
+
     public GameCommandLine()
     {
         Command = new RootCommand("Dunkora: a 3D basketball shooting game. Flick the ball into the hoop.");
-        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _gameServices, _ads, _autoplay, _debugReadout])
+        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _gameServices, _ads, _autoplay, _debugReadout, _exportStats])
             Command.Options.Add(option);
         _script.Validators.Add(r =>
         {
@@ -143,6 +150,7 @@ public sealed class GameCommandLine
         Ads = result.GetValue(_ads) != "off",
         Autoplay = result.GetValue(_autoplay),
         DebugReadout = result.GetValue(_debugReadout),
+        ExportStatsPath = result.GetValue(_exportStats),
     };
 
     private static string? NonEmpty(ArgumentResult r, string option, string what)

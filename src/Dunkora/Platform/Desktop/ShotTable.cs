@@ -116,4 +116,58 @@ internal static class ShotTable
         });
         return shots;
     }
+
+    /// <summary>
+    /// Every kept throw of a data directory without changing anything there: the rows of the database, read
+    /// only (from a damaged file, the rows that can still be read), then the throws still waiting in the kept
+    /// file, which have no row id yet. <paramref name="note"/> says what was damaged or missing, if anything.
+    /// </summary>
+    /// <exception cref="SqliteException">The database cannot be opened or read (locked, unreadable).</exception>
+    public static List<(long? Id, ShotRecord Shot)> ReadForExport(string dataDirectory, out string? note)
+    {
+        note = null;
+        var rows = new List<(long?, ShotRecord)>();
+        var path = Path.Combine(dataDirectory, ScoreDatabase.FileName);
+        var kind = Engine.Storage.BoundedFile.Kind(path);
+        if (kind is null) note = "no shots database yet";
+        else if (kind != "a regular file") note = $"{path} is {kind}, not a database; it was not read";
+        else
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+                DefaultTimeout = 2,
+            }.ToString());
+            connection.Open();
+            try
+            {
+                using var check = connection.CreateCommand();
+                check.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'shots'";
+                if (check.ExecuteScalar() is long n && n > 0)
+                    foreach (var (id, shot) in All(connection)) rows.Add((id, shot));
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
+            {
+                rows.Clear();
+                foreach (var shot in Salvage(connection)) rows.Add((null, shot));
+                note = $"{path} is damaged ({e.Message.TrimEnd('.')}); the {rows.Count} rows that could be read were written, without their ids";
+            }
+        }
+        var pending = Path.Combine(dataDirectory, DesktopShotHistory.PendingFileName);
+        if (Engine.Storage.BoundedFile.Kind(pending) == "a regular file")
+        {
+            try
+            {
+                var kept = System.Text.Json.JsonSerializer.Deserialize<List<ShotRecord>>(Engine.Storage.BoundedFile.Read(pending, 16 * Engine.Storage.BoundedFile.DefaultLimit));
+                foreach (var shot in kept ?? []) if (shot is { Game: not null }) rows.Add((null, shot));
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                note = (note is null ? "" : note + "; ") + $"{pending} could not be read ({e.Message})";
+            }
+        }
+        return rows;
+    }
 }
