@@ -146,6 +146,7 @@ public static class GameApp
         StandardSystems.Add(runtime, withAudioDevice: !options.Headless);
         Platform.Desktop.DesktopPlatform.Register(runtime, PlatformOptionsFor(options), Scenes.PlatformPanels.For(runtime));
         runtime.AddService<Game.IGameFlowServices>(new Services.GameFlowServices());
+        runtime.AddService<Stats.IStatsPanel>(new Scenes.StatsPanel(runtime.Get<Scenes.PanelScreen>()));
     }
 
     /// <summary>The desktop stand-ins' set-up for these options.</summary>

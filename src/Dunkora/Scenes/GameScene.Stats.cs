@@ -38,6 +38,17 @@ internal sealed partial class GameScene
         });
     }
 
+    /// <summary>The centres of the title's row of round buttons at y 1020: settings, leaderboard, stats, more games.</summary>
+    internal static readonly float[] TitleRowX = [126, 282, 438, 594];
+
+    /// <summary>The title's stats button, beside the leaderboard button; a child of "title", so it comes and goes with it.</summary>
+    private static void AddStatsButton(Scene scene, Element ui)
+    {
+        var title = FindIn(ui, "title");
+        var origin = title.Transform.LocalPosition;
+        ButtonSprite(scene, "btn_stats", title, TitleRowX[2] - origin.X, 1020 - origin.Y, "icon_stats", 112, 112).With<StatsClick>();
+    }
+
     private static T First<T>(Scene scene) where T : Component
     {
         foreach (var root in scene.Roots)

@@ -59,6 +59,7 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
         BuildEndPopup(scene, ui);
 
         AddServices(scene, ui);
+        AddStatsButton(scene, ui);
         AddEffects(scene, ui);
     }
 
@@ -95,7 +96,7 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
         Sprite(scene, "title", ui, 360, 330, "menu_English", 640, 340);
         ButtonSprite(scene, "btn_start", ui, 360, 700, "start_English", 460, 124).With<StartClick>();
         ButtonSprite(scene, "btn_start2", ui, 360, 850, "start2_English", 460, 124).With<Start2Click>();
-        ButtonSprite(scene, "btn_settings", ui, 150, 1020, "icon_settings", 112, 112).With<SettingsClick>();
+        ButtonSprite(scene, "btn_settings", ui, TitleRowX[0], 1020, "icon_settings", 112, 112).With<SettingsClick>();
     }
 
     private static void BuildPauseMenu(Scene scene, Element ui)
