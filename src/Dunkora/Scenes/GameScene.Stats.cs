@@ -21,8 +21,9 @@ internal sealed partial class GameScene
         var camera = shooter.cameraForShooter;
         var hoop = First<GoalHoop>(scene).Element;
 
-        var caption = Node(scene, MissCaptionName, ui, 360, 700);
-        AddText(caption, "", 60, Palette.Gold, MissCaption.Width, MissCaption.Height);
+        // A dark pill under gold letters: readable over the bright floor and the lit boards alike.
+        var caption = Sprite(scene, MissCaptionName, ui, 360, 700, "hud_pill", MissCaption.Width, MissCaption.Height, new Color4(1, 1, 1, 0.92f));
+        AddText(caption, "", MissCaption.FontSize, Palette.Gold, MissCaption.Width - 40, MissCaption.Height);
         var recorder = shooter.Element.AddComponent<ShotRecorder>(r =>
         {
             r.shooter = shooter;
@@ -35,6 +36,7 @@ internal sealed partial class GameScene
             c.shotPoint = shooter.shotPoint;
             c.rim = recorder.RimCentre;
             c.ballRadius = BallRadius;
+            c.measure = text => TextFit.Width(text, MissCaption.FontSize);
         });
     }
 

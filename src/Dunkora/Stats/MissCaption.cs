@@ -16,8 +16,9 @@ internal sealed class MissCaption : Component
 {
     public const float ShowSeconds = 1.3f;
     public const float FadeSeconds = 0.4f;
-    public const float Width = 440;
+    public const float Width = 460;
     public const float Height = 84;
+    public const float FontSize = 54;
 
     public Camera? camera;
 
@@ -29,7 +30,11 @@ internal sealed class MissCaption : Component
 
     public float ballRadius = 0.45f;
 
+    /// <summary>The width of a caption's letters; the pill behind them is fitted to it.</summary>
+    public Func<string, float>? measure;
+
     private Label _label = null!;
+    private UISprite? _pill;
     private AlphaController _alpha = null!;
     private float _left;
 
@@ -41,6 +46,7 @@ internal sealed class MissCaption : Component
     protected override void Awake()
     {
         _label = Element.GetComponent<Label>()!;
+        _pill = Element.GetComponent<UISprite>();
         _alpha = AlphaController.For(Element);
         _alpha.Alpha = 0;
     }
@@ -49,6 +55,13 @@ internal sealed class MissCaption : Component
     {
         var words = StatsWords.For(DesktopPlatform.LanguageCode(Runtime.Language));
         _label.Text = words.Caption(reason);
+        if (_pill is not null && measure is not null)
+        {
+            var w = Math.Clamp(measure(_label.Text) + 56, 180, Width);
+            _pill.Size = new Vector2(w, Height);
+            _label.Size = new Vector2(w - 36, Height);
+            _label.FontSize = Math.Min(FontSize, FontSize * (w - 56) / MathF.Max(1, measure(_label.Text)));
+        }
         var at = Place(landed);
         Transform.LocalPosition = new Vector3(at.X, at.Y, 0);
         _alpha.Alpha = 1;
