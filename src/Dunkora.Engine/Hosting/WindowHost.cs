@@ -19,6 +19,7 @@ public sealed class WindowHost : IHost, IDisposable
     private static bool _windowOpen;
 
     private readonly RenderSystem _render;
+    private readonly MultisampleTarget? _msaa;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly List<Key> _keys = new();
     private readonly List<Key> _scriptKeys = new();
@@ -30,6 +31,7 @@ public sealed class WindowHost : IHost, IDisposable
     private bool _disposed;
     private ScreenTransform _screen;
     private Vector2 _pointer;
+    private WindowPlacement _windowed = new(0, 0, null, null, false);
 
     // Presses and releases of the mouse and of a script, handed to the game one a frame.
     private readonly PointerQueue _queue = new();
@@ -52,9 +54,10 @@ public sealed class WindowHost : IHost, IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
-        Raylib.SetConfigFlags(flags | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        var windowMsaa = options.MsaaSamples == 4;
+        Raylib.SetConfigFlags(flags | (windowMsaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady() && options.Msaa)
+        if (!Raylib.IsWindowReady() && windowMsaa)
         {
             runtime.Log.Write("window: no multisampled display mode; opening the window without anti-aliasing");
             Raylib.SetConfigFlags(flags);
@@ -63,12 +66,25 @@ public sealed class WindowHost : IHost, IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window: the display refused an OpenGL 3.3 window; use --headless or xvfb-run -a");
         _windowOpen = true;
+        var offscreenSamples = options.MsaaSamples ?? 0;
+        if (options.MsaaSamples is null)
+        {
+            // Measured under Xvfb on llvmpipe: four samples take a frame from about 6 to 17 ms; on a graphics card they cost next to nothing.
+            offscreenSamples = MultisampleTarget.IsSoftwareRenderer(out var renderer) ? 0 : 4;
+            runtime.Log.Write($"window: GL renderer {renderer}; anti-aliasing {(offscreenSamples == 0 ? "off (a software rasterizer)" : $"{offscreenSamples}x")}");
+        }
+        if (offscreenSamples is 2 || (options.MsaaSamples is null && offscreenSamples > 0))
+        {
+            _msaa = MultisampleTarget.TryCreate(offscreenSamples, out var msaaProblem);
+            if (_msaa is null) runtime.Log.Write($"window: no {offscreenSamples}x anti-aliasing ({msaaProblem}); drawing without");
+        }
 
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        PlaceWindow(options);
+        if (options.Fullscreen) ToggleFullscreen();
 
         _render = runtime.AddSystem(new RenderSystem(runtime));
         _screen = ScreenTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -141,7 +157,9 @@ public sealed class WindowHost : IHost, IDisposable
         Runtime.RunFrame(delta, input);
 
         Raylib.BeginDrawing();
+        var offscreen = _msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
         DrawScene();
+        if (offscreen) _msaa!.Resolve();
         Raylib.EndDrawing();
         _hasFrame = true;
         if (Raylib.WindowShouldClose()) IsRunning = false;
@@ -161,8 +179,10 @@ public sealed class WindowHost : IHost, IDisposable
             return false;
         }
         Rlgl.LoadIdentity();
+        var offscreen = _msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
         DrawScene();
         Rlgl.DrawRenderBatchActive();
+        if (offscreen) _msaa!.Resolve();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -241,7 +261,7 @@ public sealed class WindowHost : IHost, IDisposable
         }
         _keys.AddRange(_scriptKeys);
         _scriptKeys.Clear();
-        if (_keys.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_keys.Contains(Key.F11)) ToggleFullscreen();
         frame.KeysPressed = _keys.Count > 0 ? _keys : null;
         return frame;
     }
@@ -264,13 +284,18 @@ public sealed class WindowHost : IHost, IDisposable
         UpdateScreen(width, height);
 
         var camera = Camera.Main(Runtime);
-        Raylib.ClearBackground(camera is null ? Color.Black : ToColor(camera.ClearColor));
+        var clear = camera is null ? Color.Black : ToColor(camera.ClearColor);
+        Raylib.ClearBackground(clear);
+        if (FrameRecording.Current is { } recording) recording.ClearColor = clear;
         _render.Draw(_screen, renderWidth, renderHeight, width > 0 ? renderWidth / (float)width : 1f);
 
         RefreshPasses();
-        Raylib.BeginMode2D(new Camera2D(_screen.Offset, Vector2.Zero, 0f, _screen.Scale));
+        var camera2D = new Camera2D(_screen.Offset, Vector2.Zero, 0f, _screen.Scale);
+        Raylib.BeginMode2D(camera2D);
+        if (FrameRecording.Current is not null) FrameRecording.Add(new FrameRecording.Draw { Kind = FrameRecording.Kind.Begin2D, Camera = camera2D });
         foreach (var pass in _passes) pass.DrawScreen(_screen);
         Raylib.EndMode2D();
+        if (FrameRecording.Current is not null) FrameRecording.Add(new FrameRecording.Draw { Kind = FrameRecording.Kind.End2D });
 
         // Bars over whatever reached outside the virtual screen.
         var left = (int)MathF.Round(_screen.Offset.X);
@@ -302,6 +327,105 @@ public sealed class WindowHost : IHost, IDisposable
         new((byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
             (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)255);
 
+    /// <summary>Whether the window fills its screen (borderless), as F11 or <see cref="ToggleFullscreen"/> left it.</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between the window and borderless full screen; the window's own size and place are kept for its return.</summary>
+    public void ToggleFullscreen()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!IsFullscreen) _windowed = CurrentWindowRect();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>raylib keeps its full-screen flag across windows of one process: a window closed full screen would make the next one's toggle go the wrong way.</summary>
+    private void LeaveFullscreen()
+    {
+        if (IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// The window's placement to remember: its size and position as a window (those it returns to when it is
+    /// full screen) and whether it is full screen.
+    /// </summary>
+    public WindowPlacement Placement()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var fullscreen = IsFullscreen;
+        return (fullscreen ? _windowed : CurrentWindowRect()) with { Fullscreen = fullscreen };
+    }
+
+    /// <summary>
+    /// Sets the window's icon from straight-alpha RGBA pixels, row by row from the top; several sizes let the
+    /// desktop pick the sharpest for the title bar and the task switcher. Where the system takes icons from the
+    /// application bundle instead (macOS, Wayland), this does nothing.
+    /// </summary>
+    public unsafe void SetIcon(IReadOnlyList<(int Width, int Height, byte[] Rgba)> images)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(images);
+        if (images.Count == 0) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[images.Count];
+        var list = new Image[images.Count];
+        try
+        {
+            for (var i = 0; i < images.Count; i++)
+            {
+                var (w, h, rgba) = images[i];
+                if (w <= 0 || h <= 0 || rgba.Length != w * h * 4) throw new ArgumentException($"icon {i}: {rgba.Length} bytes do not fill {w}x{h} RGBA pixels", nameof(images));
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                list[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = w,
+                    Height = h,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // GLFW copies the pixels before it returns.
+            fixed (Image* first = list) Raylib.SetWindowIcons(first, list.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+                if (handle.IsAllocated) handle.Free();
+        }
+    }
+
+    /// <summary>The desktop's monitors in screen coordinates.</summary>
+    public static IReadOnlyList<ScreenArea> Monitors()
+    {
+        var monitors = new List<ScreenArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    /// <summary>Moves the new window where the options say, unless that is off every screen; the size is the one opened with.</summary>
+    private void PlaceWindow(WindowHostOptions options)
+    {
+        if (options.X is { } x && options.Y is { } y)
+        {
+            var monitors = Monitors();
+            if (monitors.Count == 0 || WindowPlacement.IsReachable(x, y, Raylib.GetScreenWidth(), monitors))
+                Raylib.SetWindowPosition(x, y);
+            else
+                Runtime.Log.Write($"window: the position ({x}, {y}) is off every screen; the window opens in the middle of the screen");
+        }
+        _windowed = CurrentWindowRect();
+        Runtime.Log.Write($"window: {_windowed}");
+    }
+
+    private static WindowPlacement CurrentWindowRect()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+    }
+
     /// <summary>On Linux a window needs an X or Wayland display; without one raylib would fail deep in native code.</summary>
     private static void EnsureDisplay()
     {
@@ -318,7 +442,9 @@ public sealed class WindowHost : IHost, IDisposable
         // GPU resources go while the context still exists.
         _render.Dispose();
         Runtime.Dispose();
+        _msaa?.Dispose();
         GlfwButtonEvents.Uninstall();
+        LeaveFullscreen();
         Raylib.CloseWindow();
         _windowOpen = false;
     }

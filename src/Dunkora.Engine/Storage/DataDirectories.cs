@@ -5,7 +5,7 @@ public static class DataDirectories
 {
     /// <summary>
     /// The data directory, created when missing: <c>$XDG_DATA_HOME/dunkora</c>, else <c>~/.local/share/dunkora</c>
-    /// on Linux and other XDG systems; the local application data folder (<c>Dunkora</c> in it) on Windows and macOS.
+    /// on Linux and other XDG systems; <c>%LOCALAPPDATA%\Dunkora</c> on Windows; <c>~/Library/Application Support/Dunkora</c> on macOS.
     /// </summary>
     public static string Default() => Prepare(DefaultPath(Environment.GetEnvironmentVariable, Home(), UsesXdg));
 
@@ -48,12 +48,21 @@ public static class DataDirectories
 
     private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
-    internal static string DefaultPath(Func<string, string?> env, string home, bool xdg)
+    internal static string DefaultPath(Func<string, string?> env, string home, bool xdg) =>
+        DefaultPath(env, home, xdg ? DataPlatform.Xdg : OperatingSystem.IsMacOS() ? DataPlatform.MacOS : DataPlatform.Windows);
+
+    /// <summary>The platforms whose conventions for per-user application data differ.</summary>
+    internal enum DataPlatform { Xdg, Windows, MacOS }
+
+    internal static string DefaultPath(Func<string, string?> env, string home, DataPlatform platform) => platform switch
     {
-        if (!xdg)
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Dunkora");
-        return Path.Combine(XdgBase(env("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), "dunkora");
-    }
+        DataPlatform.Xdg => Path.Combine(XdgBase(env("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), "dunkora"),
+        DataPlatform.MacOS => Path.Combine(home, "Library", "Application Support", "Dunkora"),
+        _ => Path.Combine(env("LOCALAPPDATA") is { Length: > 0 } local && Path.IsPathRooted(local)
+                              ? local
+                              : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+                          "Dunkora"),
+    };
 
     internal static string? PicturesPath(Func<string, string?> env, string home, Func<string, string> readFile, Func<string, bool> dirExists)
     {

@@ -1,5 +1,6 @@
 using Dunkora.Engine.Storage;
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Dunkora.Engine.Hosting;
@@ -47,7 +48,7 @@ public sealed class GameCommandLine
 
     private readonly Option<string> _dataDir = new("--data-dir")
     {
-        Description = "Where preferences and player.log live (default $XDG_DATA_HOME/dunkora or ~/.local/share/dunkora).",
+        Description = "Where preferences, window.json and player.log live (default: on Linux $XDG_DATA_HOME/dunkora or ~/.local/share/dunkora, on Windows %LOCALAPPDATA%\\Dunkora, on macOS ~/Library/Application Support/Dunkora).",
         HelpName = "DIR",
         CustomParser = r => NonEmpty(r, "--data-dir", "a directory"),
     };
@@ -86,6 +87,13 @@ public sealed class GameCommandLine
         CustomParser = r => OnOff(r, "--ads"),
     };
 
+    private readonly Option<int?> _msaa = new("--msaa")
+    {
+        Description = $"Anti-aliasing samples a pixel for this run: 0, 2 or 4 (default: the player's {GraphicsSettings.FileName}, else 4 on a graphics card and 0 on a software rasterizer).",
+        HelpName = "0|2|4",
+        CustomParser = ParseMsaa,
+    };
+
     private readonly Option<bool> _autoplay = new("--autoplay")
     {
         Description = "Let a built-in player play through the pointer: it starts games from the title and flicks every ball.",
@@ -103,11 +111,24 @@ public sealed class GameCommandLine
         CustomParser = r => NonEmpty(r, "--export-stats", "a file name or '-'"),
     };
 
+    // For the release build: writes the game's icon (.png of SIZE pixels, .ico or .icns) and exits.
+    private readonly Option<string[]> _writeIcon = new("--write-icon")
+    {
+        Description = "Write the game's icon to FILE (.png with a SIZE, .ico or .icns) and exit.",
+        HelpName = "FILE [SIZE]",
+        Arity = new ArgumentArity(1, 2),
+        AllowMultipleArgumentsPerToken = true,
+        Hidden = true,
+    };
+
     public GameCommandLine()
     {
         Command = new RootCommand("Dunkora: a 3D basketball shooting game. Flick the ball into the hoop.");
-        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _gameServices, _ads, _autoplay, _debugReadout, _exportStats])
+        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _msaa, _gameServices, _ads, _autoplay, _debugReadout, _exportStats, _writeIcon])
             Command.Options.Add(option);
+        // The version is the game's (Directory.Build.props), not the entry assembly's: tests run the program in their own host.
+        Command.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
+        _writeIcon.Action = new WriteIcon(_writeIcon);
         _script.Validators.Add(r =>
         {
             // The token, not the value: an empty value has already failed its parser, and asking for it would throw.
@@ -145,13 +166,59 @@ public sealed class GameCommandLine
         DataDirectory = Path.GetFullPath(result.GetValue(_dataDir) ?? DataDirectories.DefaultPathFor(getVariable)),
         LogPath = result.GetValue(_log),
         Size = result.GetValue(_size) ?? WindowSize.Default,
+        SizeGiven = result.GetValue(_size) is not null,
         Fullscreen = result.GetValue(_fullscreen),
+        Msaa = result.GetValue(_msaa),
         GameServices = result.GetValue(_gameServices) != "off",
         Ads = result.GetValue(_ads) != "off",
         Autoplay = result.GetValue(_autoplay),
         DebugReadout = result.GetValue(_debugReadout),
         ExportStatsPath = result.GetValue(_exportStats),
     };
+
+    /// <summary>"Dunkora 1.2.3": the informational version of the game's assembly.</summary>
+    public static string VersionText => $"Dunkora {GameVersion}";
+
+    public static string GameVersion =>
+        typeof(GameCommandLine).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "unknown";
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(VersionText);
+            return 0;
+        }
+    }
+
+    private sealed class WriteIcon(Option<string[]> option) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            var values = parseResult.GetValue(option) ?? [];
+            int? size = null;
+            if (values.Length > 1)
+            {
+                if (!int.TryParse(values[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                {
+                    parseResult.InvocationConfiguration.Error.WriteLine($"dunkora: --write-icon: \"{values[1]}\" is not a size in pixels");
+                    return GameApp.ExitUsage;
+                }
+                size = n;
+            }
+            try
+            {
+                GameIcon.Write(values[0], size);
+                return 0;
+            }
+            catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+            {
+                parseResult.InvocationConfiguration.Error.WriteLine($"dunkora: --write-icon: {e.Message}");
+                return GameApp.ExitUsage;
+            }
+        }
+    }
 
     private static string? NonEmpty(ArgumentResult r, string option, string what)
     {
@@ -183,6 +250,14 @@ public sealed class GameCommandLine
         var text = r.Tokens[0].Value;
         if (LanguageNames.TryParse(text, out var name)) return name;
         r.AddError($"--language: \"{text}\" is not a language this game knows; give its English name, such as Japanese, Turkish or English");
+        return null;
+    }
+
+    private static int? ParseMsaa(ArgumentResult r)
+    {
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && GraphicsSettings.IsMsaa(v)) return v;
+        r.AddError($"--msaa: expected 0, 2 or 4 samples a pixel, got \"{text}\"");
         return null;
     }
 

@@ -27,6 +27,9 @@ public sealed record GameOptions
     /// <summary>The window's size (window host only).</summary>
     public WindowSize Size { get; init; } = WindowSize.Default;
 
+    /// <summary>The size was given on the command line: it wins over the size the window had when it last closed.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Start in fullscreen (window host only).</summary>
     public bool Fullscreen { get; init; }
 
@@ -35,6 +38,9 @@ public sealed record GameOptions
 
     /// <summary>Ads load and show; off, every ad load fails with a message.</summary>
     public bool Ads { get; init; } = true;
+
+    /// <summary>Anti-aliasing samples a pixel for this run (0, 2 or 4); null takes the player's graphics settings.</summary>
+    public int? Msaa { get; init; }
 
     /// <summary>A built-in player plays through the pointer: it starts games from the title and flicks every ball.</summary>
     public bool Autoplay { get; init; }
@@ -50,4 +56,7 @@ public sealed record GameOptions
 
     /// <summary>The name of the debug log file in the data directory.</summary>
     public const string LogFileName = "player.log";
+
+    /// <summary>The file in the data directory that remembers the window's size, position and full-screen state.</summary>
+    public const string WindowFileName = "window.json";
 }

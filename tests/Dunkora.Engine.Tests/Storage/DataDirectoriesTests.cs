@@ -18,6 +18,19 @@ public class DataDirectoriesTests
         Assert.Equal(expected, DataDirectories.DefaultPath(env, "/home/p", xdg: true));
     }
 
+    [Fact]
+    public void Each_platform_keeps_data_in_its_own_place()
+    {
+        var env = Env(("XDG_DATA_HOME", "/data/xdg"), ("LOCALAPPDATA", "/users/p/AppData/Local"));
+        Assert.Equal("/data/xdg/dunkora", DataDirectories.DefaultPath(env, "/home/p", DataDirectories.DataPlatform.Xdg));
+        Assert.Equal("/users/p/AppData/Local/Dunkora", DataDirectories.DefaultPath(env, "/home/p", DataDirectories.DataPlatform.Windows));
+        Assert.Equal("/Users/p/Library/Application Support/Dunkora",
+                     DataDirectories.DefaultPath(env, "/Users/p", DataDirectories.DataPlatform.MacOS));
+        // A relative LOCALAPPDATA is not trusted: the system's own folder is used.
+        Assert.EndsWith("Dunkora", DataDirectories.DefaultPath(Env(("LOCALAPPDATA", "rel")), "/home/p", DataDirectories.DataPlatform.Windows));
+        Assert.DoesNotContain("rel", DataDirectories.DefaultPath(Env(("LOCALAPPDATA", "rel")), "/home/p", DataDirectories.DataPlatform.Windows));
+    }
+
     [Theory]
     [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/home/p/Bilder")]
     [InlineData("# comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\n  XDG_PICTURES_DIR=\"/srv/pics\"  ", "/srv/pics")]

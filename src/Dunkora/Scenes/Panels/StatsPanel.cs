@@ -88,7 +88,7 @@ internal sealed class StatsPanel(PanelScreen screen) : IStatsPanel
     private void Court(Element panel, StatsSummary summary, StatsWords words)
     {
         screen.Text("Stats Court Title", panel, 360, 274, words.Court, TextFit.Size(words.Court, 520, 26), Palette.Cream, 540, 36);
-        var rim = GameScene.RimCentre;
+        var rim = CourtLayout.Standard.RimCentre;
         Vector2 At(Vector3 local) => new(360 + (local.X - rim.X) * CourtScale, RimY + (rim.Z - local.Z) * CourtScale);
 
         var far = At(Shooter.Spot(25).Position);
@@ -102,7 +102,7 @@ internal sealed class StatsPanel(PanelScreen screen) : IStatsPanel
         screen.Image("Stats Board", panel, 360, RimY - 14, "white", 3.0f * CourtScale, 5, Palette.Cream);
         screen.Image("Stats Rim", panel, 360, RimY, "stats_ring", 24, 24, Palette.Orange);
 
-        var start = At(GameScene.ShooterStart);
+        var start = At(CourtLayout.Standard.ShooterStart);
         var rate0 = summary.Placements[0];
         screen.Image("Stats Spot 0", panel, start.X, start.Y, "stats_ring", 44, 44, RateColour(rate0.Rate));
         for (var n = 1; n <= Shooter.Spots.Count; n++)
