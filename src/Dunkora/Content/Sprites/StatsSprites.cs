@@ -1,4 +1,5 @@
 using Dunkora.Content.Art;
+using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Content.Sprites;
 
@@ -6,9 +7,9 @@ namespace Dunkora.Content.Sprites;
 internal static class StatsSprites
 {
     /// <summary>A round blue button with a bar chart: three rising bars on a base line.</summary>
-    public static Canvas ChartIcon()
+    public static ArtCanvas ChartIcon()
     {
-        var c = new Canvas(112, 112);
+        var c = new ArtCanvas(112, 112);
         var centre = Kit.RoundButton(c, 56, 55, 51, Palette.Blue);
         var (x, y) = (centre.X, centre.Y);
         var bars = Shape.Box(x - 20, y + 8, 7, 12, 0, 2.5f)
@@ -20,23 +21,23 @@ internal static class StatsSprites
     }
 
     /// <summary>A white disc with a dark rim, tinted per placement.</summary>
-    public static Canvas Dot()
+    public static ArtCanvas Dot()
     {
-        var c = new Canvas(48, 48);
+        var c = new ArtCanvas(48, 48);
         var disc = Shape.Circle(24, 24, 21);
         c.Shadow(disc, 0, 1.5f, 2, 0.45f);
-        c.Fill(disc.Grow(2), Rgba.Hex(0x0B1030));
-        c.Fill(disc, Paint.Vertical(3, 45, Rgba.White, Rgba.Hex(0xD8DCE8)));
+        c.Fill(disc.Grow(2), Colours.Hex(0x0B1030));
+        c.Fill(disc, Paint.Vertical(3, 45, Color4.White, Colours.Hex(0xD8DCE8)));
         return c;
     }
 
     /// <summary>A white ring with a dark edge: the shooter's starting placement, drawn around a spot that may share its place.</summary>
-    public static Canvas Ring()
+    public static ArtCanvas Ring()
     {
-        var c = new Canvas(64, 64);
+        var c = new ArtCanvas(64, 64);
         var ring = Shape.Ring(32, 32, 25, 8);
-        c.Fill(ring.Grow(2), Rgba.Hex(0x0B1030));
-        c.Fill(ring, Rgba.White);
+        c.Fill(ring.Grow(2), Colours.Hex(0x0B1030));
+        c.Fill(ring, Color4.White);
         return c;
     }
 }
