@@ -39,6 +39,7 @@ public static class GameApp
     /// <summary>Runs the game with options already read; returns the exit code.</summary>
     public static int Run(GameOptions options, LaunchContext context, CancellationToken stop = default, Action<GameRuntime>? configure = null)
     {
+        if (options.ExportStatsPath is { } export) return StatsExport.Run(options.DataDirectory, export, context);
         var script = Script.Empty;
         if (options.ScriptPath is { } scriptPath)
         {
@@ -146,6 +147,7 @@ public static class GameApp
         StandardSystems.Add(runtime, withAudioDevice: !options.Headless);
         Platform.Desktop.DesktopPlatform.Register(runtime, PlatformOptionsFor(options), Scenes.PlatformPanels.For(runtime));
         runtime.AddService<Game.IGameFlowServices>(new Services.GameFlowServices());
+        runtime.AddService<Stats.IStatsPanel>(new Scenes.StatsPanel(runtime.Get<Scenes.PanelScreen>()));
     }
 
     /// <summary>The desktop stand-ins' set-up for these options.</summary>

@@ -94,6 +94,9 @@ public sealed partial class Shooter : Component
     /// <summary>While it shows a replay, the replay has the pointer: no ball is taken, dragged or thrown.</summary>
     internal InstantReplay? replay;
 
+    /// <summary>Raised at each release that throws a ball, right after the throw and before the spot moves on.</summary>
+    internal event Action<ShotRelease>? Released;
+
     protected override void Start()
     {
         m_MainManager = MainManager.Instance;
@@ -168,7 +171,11 @@ public sealed partial class Shooter : Component
         {
             LastReleaseFrame = Time.FrameCount;
             LastThrownBall = objBall is { IsDestroyed: false } ? objBall : null;
-            if (LastThrownBall is not null) ShootBall(elapsed);
+            if (LastThrownBall is not null)
+            {
+                ShootBall(elapsed);
+                Released?.Invoke(new ShotRelease(LastThrownBall, elapsed, Input.PointerPosition, position, shot_count));
+            }
             objBall = null;
             state = ShotState.Charging;
             Log.Write("POS: " + position.ToString(CultureInfo.InvariantCulture));
