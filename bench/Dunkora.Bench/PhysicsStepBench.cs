@@ -49,7 +49,7 @@ public sealed class PhysicsStepBench : IBenchmark
     private static void Compare(int ballCount, bool guard, int rounds, List<string> figures)
     {
         using var court = new Court(ballCount, guard);
-        var bare = new BareCourt(ballCount);
+        using var bare = new BareCourt(ballCount);
         var engine = new Series("engine", court.KeepInPlay, court.Step);
         var jitter = new Series("bare", bare.KeepInPlay, bare.Step);
         var warm = Math.Max(engine.WarmUp(), jitter.WarmUp());
@@ -269,13 +269,15 @@ public sealed class PhysicsStepBench : IBenchmark
     }
 
     /// <summary>The same court straight on Jitter2: its own gravity, damping and sleeping, a filter for the trigger.</summary>
-    private sealed class BareCourt
+    private sealed class BareCourt : IDisposable
     {
         private readonly World _world = new() { AllowDeactivation = true };
         private readonly List<JRigidBody> _balls = new();
         private readonly Thrower _thrower;
         private readonly Func<int, bool> _sleeping;
         private readonly Action<int, Vector3, Vector3> _place;
+
+        public void Dispose() => _world.Dispose();
 
         public BareCourt(int ballCount)
         {
