@@ -35,7 +35,7 @@ public sealed class LockedDatabaseBench : IBenchmark
         try
         {
             var options = new GameOptions { DataDirectory = dir, ScriptPath = script, Scene = "Game", Language = "English" };
-            var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable), stop.Token,
+            var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable), stop: stop.Token,
                                    configure: runtime => runtime.AddSystem(driver.Attach(runtime)));
             if (code != 0) return code;
         }

@@ -1,8 +1,8 @@
-using Dunkora.Engine.Storage;
 using System.Numerics;
 using Dunkora.App;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Engine.UI;
 
 namespace Dunkora.Tests;

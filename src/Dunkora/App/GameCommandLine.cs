@@ -1,9 +1,9 @@
-using Dunkora.Engine.Storage;
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Storage;
 
 namespace Dunkora.App;
 

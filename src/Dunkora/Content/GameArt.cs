@@ -1,6 +1,6 @@
-using Dunkora.Engine.Runtime;
 using Dunkora.Content.Art;
 using Dunkora.Content.Sprites;
+using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
 using SkiaSharp;
 

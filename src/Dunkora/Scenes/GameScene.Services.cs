@@ -12,7 +12,7 @@ internal sealed partial class GameScene
     /// as the menu buttons show and hide the title; their places on the screen are the second and last of <see cref="TitleRowX"/> at y 1020.
     /// What the platform services draw themselves (banner, ads, dialogs) lives on their own canvases.
     /// </summary>
-    partial void AddServices(Scene scene, Element ui)
+    static partial void AddServices(Scene scene, Element ui)
     {
         var title = FindIn(ui, "title");
         var origin = title.Transform.LocalPosition;

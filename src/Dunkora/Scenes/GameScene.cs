@@ -204,6 +204,6 @@ internal sealed partial class GameScene(GameContent content, CourtLayout? layout
     }
 
     partial void BuildCourt(Scene scene);
-    partial void AddServices(Scene scene, Element ui);
-    partial void AddEffects(Scene scene, Element ui);
+    static partial void AddServices(Scene scene, Element ui);
+    static partial void AddEffects(Scene scene, Element ui);
 }
