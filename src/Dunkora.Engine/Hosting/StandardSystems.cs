@@ -12,7 +12,7 @@ public static class StandardSystems
 {
     /// <summary>
     /// Adds the physics world, the UI (clicks right after input), tweens, audio (the output device only when
-    /// <paramref name="withAudioDevice"/>), the preference store in the data directory and the sprite atlas.
+    /// <paramref name="withAudioDevice"/>), the preference store in the data directory and the sprite library.
     /// </summary>
     public static void Add(GameRuntime runtime, bool withAudioDevice, string? fontPath = null)
     {
@@ -21,6 +21,6 @@ public static class StandardSystems
         runtime.AddSystem(new TweenSystem(runtime.Clock));
         runtime.AddSystem(withAudioDevice ? AudioSystem.CreateWithDevice(runtime.Log) : AudioSystem.CreateSilent());
         runtime.AddService(new PreferenceStore(runtime.Options.DataDirectory, runtime.Log));
-        runtime.AddService(new SpriteAtlas());
+        runtime.AddService(new SpriteLibrary());
     }
 }
