@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
     private bool OnShapesTouch(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
     {
         if (!_byShape.TryGetValue(shapeA.ShapeId, out var ca) || !_byShape.TryGetValue(shapeB.ShapeId, out var cb)) return true;
+        if (!ca.Touches(cb)) return false;
         var trigger = ca.IsTrigger || cb.IsTrigger;
         if (penetration < 0) return !trigger; // a predicted contact, not yet touching
         var a = (PhysicsBody)shapeA.RigidBody!.Tag!;

@@ -128,6 +128,7 @@ public sealed partial class Shooter : Component
         {
             objBall = Clone(ballTemplate!);
             ballBody = objBall.GetComponent<RigidBody>();
+            PutOn(objBall, HandsLayer);
             var local = point.LocalPosition;
             var spawn = point.TransformPoint(new Vector3(local.X, local.Y, local.Z - offsetZShotPoint));
             objBall.Transform.Position = spawn;
