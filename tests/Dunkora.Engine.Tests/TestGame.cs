@@ -1,3 +1,4 @@
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Physics;
 
 namespace Dunkora.Engine.Runtime;

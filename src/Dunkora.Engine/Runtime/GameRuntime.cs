@@ -1,5 +1,5 @@
 using System.Reflection;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 
 namespace Dunkora.Engine.Runtime;
 

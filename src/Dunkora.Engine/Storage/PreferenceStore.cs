@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 
 namespace Dunkora.Engine.Storage;
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 
 namespace Dunkora.Platform;
 

@@ -1,5 +1,5 @@
 using Dunkora.Engine.Audio;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Engine.Tests.Audio;

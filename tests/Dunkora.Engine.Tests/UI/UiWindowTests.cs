@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.ComponentModel;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Platform.Desktop;
 
 namespace Dunkora.Tests.Platform;

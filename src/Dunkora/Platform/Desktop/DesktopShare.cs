@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.Storage;
 using Dunkora.Platform.Sharing;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
 using Dunkora.Platform.GameServices;
