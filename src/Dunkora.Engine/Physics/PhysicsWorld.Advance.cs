@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
                 h = Math.Clamp(split, minPart, remaining);
             if (remaining - h < minPart) h = remaining;
             SetDampingFor(h, dt);
+            _partIndex++;
             _world.Step(h, multiThread: false);
             remaining -= h;
             parts++;

@@ -15,7 +15,7 @@ namespace Dunkora.Engine.Physics;
 /// Handlers are called on every active and enabled component of both elements, each told about the other.
 /// A contact pair is reported once when it starts touching; a trigger pair once per entry. Pairs are pairs of
 /// elements: a ball touching two spheres of one rim at once touches the rim once. The simulation runs on the
-/// calling thread and is deterministic: the same inputs give the same results.
+/// calling thread and is deterministic: the same inputs give the same results, in every process.
 /// </remarks>
 public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 {
@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private int _nextId;
     private long _stepIndex;
+    private long _partIndex;
     private bool _disposed;
 
     public PhysicsWorld(GameRuntime runtime)
@@ -38,6 +39,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             // the velocity one step late, with the length of the previous step, which a step split at an impact would skew.
             Gravity = Jitter2.LinearMath.JVector.Zero,
             AllowDeactivation = true,
+            // Contacts solved in an order of their own (by island, then by shape ids), not in the order the broad phase
+            // found them, which Jitter's hashed pair set makes different in every process: the same throw must end the
+            // same way in every run.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.NarrowPhaseFilter = new ContactFilter(this);
         _world.PreSubStep += OnPreSubStep;
