@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Dunkora.Engine.Audio;
 using Dunkora.Engine.Runtime;
@@ -44,11 +45,11 @@ public sealed partial class AudioDeviceTests
         for (var i = 0; i < 40; i++) effects.PlayOneShot(shot, 0.5f); // more than one clip's voices: the oldest are cut
         effects.PlayOneShot(Silence("swish", 0.2f, 16000));
         Assert.InRange(output.OneShotsPlaying, 0, 17 + 1);
-        g.Host.RunUntil(() => output.OneShotsPlaying == 0, maxSeconds: 5);
+        RunUntilTheDevice(g, () => output.OneShotsPlaying == 0, "the one-shots ending");
 
         var once = g.Runtime.Scenes.Active!.CreateElement("once").AddComponent<AudioSource>(a => a.Clip = Silence("jingle", 0.05f, 8000));
         once.Play();
-        g.Host.RunUntil(() => !once.IsPlaying && output.StreamsPlaying == 1, maxSeconds: 5); // the clip ends and its stream drains
+        RunUntilTheDevice(g, () => !once.IsPlaying && output.StreamsPlaying == 1, "the jingle's stream draining"); // the clip ends and its stream drains
 
         music.Stop();
         Assert.Equal(0, output.StreamsPlaying);
@@ -57,6 +58,23 @@ public sealed partial class AudioDeviceTests
         Assert.Equal(1, output.StreamsPlaying);
         g.Runtime.Destroy(music.Element);
         Assert.Equal(0, output.StreamsPlaying);
+    }
+
+    /// <summary>
+    /// Runs frames until the device has got somewhere. The device plays on its own thread in wall time, however fast
+    /// the headless frames go, so the frames wait for it a little each; the limit is only there for a device that never
+    /// gets there (a loaded machine may take seconds where an idle one takes milliseconds).
+    /// </summary>
+    private static void RunUntilTheDevice(TestGame g, Func<bool> condition, string what)
+    {
+        var limit = TimeSpan.FromSeconds(60);
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > limit) throw new TimeoutException($"The device was still not done with {what} after {limit.TotalSeconds} s.");
+            g.Host.Frame();
+            Thread.Sleep(2);
+        }
     }
 
     private static void UseAlsaNullDeviceWhereNoneIsConfigured()
