@@ -73,7 +73,7 @@ public sealed class PhysicsStepBench : IBenchmark
             _dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dir);
             _runtime = new GameRuntime(HeadlessHost.DefaultOptions(_dir));
-            World = _runtime.AddSystem(new PhysicsWorld(_runtime) { SplitStepsAtImpacts = split });
+            World = _runtime.Systems.Add(new PhysicsWorld(_runtime) { SplitStepsAtImpacts = split });
             _runtime.Scenes.Register("court", Build);
             _runtime.Scenes.LoadScene("court");
             _thrownAt = new int[ballCount];
@@ -179,7 +179,7 @@ public sealed class PhysicsStepBench : IBenchmark
         var dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         using var runtime = new GameRuntime(HeadlessHost.DefaultOptions(dir));
-        var world = runtime.AddSystem(new PhysicsWorld(runtime) { SplitStepsAtImpacts = split });
+        var world = runtime.Systems.Add(new PhysicsWorld(runtime) { SplitStepsAtImpacts = split });
         runtime.Scenes.Register("t", _ => { });
         runtime.Scenes.LoadScene("t");
         var scene = runtime.Scenes.Active!;

@@ -30,9 +30,9 @@ public sealed class SplashBench : IBenchmark
             var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable),
                                    configure: runtime =>
                                    {
-                                       runtime.AddSystem(meter.Attach(runtime));
-                                       runtime.AddService(new BeforeUi(meter));
-                                       runtime.AddService(new AfterUi(meter));
+                                       runtime.Systems.Add(meter.Attach(runtime));
+                                       runtime.Systems.Add(new BeforeUi(meter));
+                                       runtime.Systems.Add(new AfterUi(meter));
                                    });
             if (code != 0) return code;
         }

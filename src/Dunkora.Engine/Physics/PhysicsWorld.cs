@@ -5,7 +5,7 @@ using Jitter2;
 namespace Dunkora.Engine.Physics;
 
 /// <summary>
-/// The 3D physics of a runtime, over Jitter2. Register it with <c>runtime.AddSystem(new PhysicsWorld(runtime))</c>.
+/// The 3D physics of a runtime, over Jitter2. Register it with <c>runtime.Systems.Add(new PhysicsWorld(runtime))</c>.
 /// Every fixed step it: takes up transforms that code moved and elements that were (de)activated, applies
 /// gravity and the continuous forces, steps the simulation once by the fixed step (split at a fast body's
 /// impact so that it cannot pass through thin shapes), writes the moved bodies back into their elements'
@@ -53,9 +53,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _rayPost = RayPostFilter;
         foreach (var c in runtime.Components) ComponentAdded(c);
     }
-
-    /// <summary>The physics world of a runtime (registered by the host).</summary>
-    public static PhysicsWorld Of(GameRuntime runtime) => runtime.Get<PhysicsWorld>();
 
     /// <summary>Acceleration of every body with <see cref="RigidBody.UseGravity"/>, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);

@@ -30,7 +30,7 @@ public sealed class Slider : UiWidget
 
     protected internal override void Awake()
     {
-        if (Element.Runtime is not { } runtime || runtime.TryGet<SpriteAtlas>() is not { } atlas) return;
+        if (Element.Runtime is not { } runtime || runtime.Systems.TryGet<SpriteAtlas>() is not { } atlas) return;
         if (BackgroundSprite.Length > 0) atlas.ReportMissing(BackgroundSprite, runtime.Log, Element.Path);
         if (FillSprite.Length > 0) atlas.ReportMissing(FillSprite, runtime.Log, Element.Path);
     }

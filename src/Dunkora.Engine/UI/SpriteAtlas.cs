@@ -26,7 +26,7 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>The atlas registered with the runtime.</summary>
-    public static SpriteAtlas Of(GameRuntime runtime) => runtime.Get<SpriteAtlas>();
+    public static SpriteAtlas Of(GameRuntime runtime) => runtime.Systems.Get<SpriteAtlas>();
 
     /// <summary>Number of sprites.</summary>
     public int Count

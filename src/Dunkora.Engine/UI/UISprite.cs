@@ -35,7 +35,7 @@ public sealed class UISprite : UiWidget, IHasSprite
         get
         {
             if (Size != Vector2.Zero || _spriteName.Length == 0 || !HasElement) return Size;
-            var atlas = Element.Runtime?.TryGet<SpriteAtlas>();
+            var atlas = Element.Runtime?.Systems.TryGet<SpriteAtlas>();
             return atlas is not null && atlas.TryGetInfo(_spriteName, out var info) ? new Vector2(info.Width, info.Height) : Size;
         }
     }
@@ -45,6 +45,6 @@ public sealed class UISprite : UiWidget, IHasSprite
     private void CheckName()
     {
         if (_spriteName.Length == 0 || Element.Runtime is not { } runtime) return;
-        runtime.TryGet<SpriteAtlas>()?.ReportMissing(_spriteName, runtime.Log, Element.Path);
+        runtime.Systems.TryGet<SpriteAtlas>()?.ReportMissing(_spriteName, runtime.Log, Element.Path);
     }
 }

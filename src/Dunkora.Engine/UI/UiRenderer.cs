@@ -25,7 +25,7 @@ internal sealed class UiRenderer
     {
         RequireGlyphs();
         _fonts.EnsureLoaded();
-        var atlas = _runtime.TryGet<SpriteAtlas>();
+        var atlas = _runtime.Systems.TryGet<SpriteAtlas>();
         foreach (ref readonly var node in tree.Nodes)
         {
             if (!node.UnderCanvas || node.Opacity <= 0f) continue;

@@ -80,7 +80,7 @@ public static class GameApp
             {
                 RegisterSystems(runtime, options);
                 RegisterScenes(runtime);
-                if (options.DebugReadout) runtime.AddService(new Shooting.DebugReadoutSwitch { Visible = true });
+                if (options.DebugReadout) runtime.Systems.Add(new Shooting.DebugReadoutSwitch { Visible = true });
                 configure?.Invoke(runtime);
                 if (!runtime.Scenes.Exists(options.Scene))
                 {
@@ -96,7 +96,7 @@ public static class GameApp
                     return ExitNoWindow;
                 }
                 using var stopping = stop.Register(host.Stop);
-                if (options.Autoplay) runtime.AddSystem(new Autoplay.AutoPlayer(host));
+                if (options.Autoplay) runtime.Systems.Add(new Autoplay.AutoPlayer(host));
 
                 log.Write($"Dunkora: {(options.Headless ? "headless" : "window")} host, scene \"{options.Scene}\", language {options.Language}");
                 runtime.Scenes.LoadScene(options.Scene);

@@ -57,7 +57,7 @@ internal sealed class GameContent
     {
         if (Interlocked.Exchange(ref _installed, 1) == 1) return;
         foreach (var step in Shared.SpriteSteps) step();
-        var atlas = _runtime.Get<SpriteAtlas>();
+        var atlas = _runtime.Systems.Get<SpriteAtlas>();
         foreach (var sprite in Shared.Sprites)
             if (!atlas.Contains(sprite.Name)) atlas.Add(sprite.Name, sprite.Rgba, sprite.Width, sprite.Height);
         if (Shared.Notice is { } notice) _runtime.Log.Write(notice);

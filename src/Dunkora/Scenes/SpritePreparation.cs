@@ -22,7 +22,7 @@ internal static class SpritePreparation
     /// <summary>One preparation step that puts the named sprites into the runtime's atlas (those it lacks).</summary>
     public static Action Step(GameRuntime runtime, IReadOnlyList<string> names) => () =>
     {
-        var atlas = runtime.Get<SpriteAtlas>();
+        var atlas = runtime.Systems.Get<SpriteAtlas>();
         foreach (var name in names)
         {
             if (atlas.Contains(name)) continue;

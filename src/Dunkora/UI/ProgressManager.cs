@@ -50,7 +50,7 @@ public sealed class ProgressManager : Component
     private void Cycle(Slider bar, float value, float duration, Ease ease)
     {
         // Compared in double: a bar drained to the float nearest 0.01 lies just below the double 0.01.
-        if (value == 0 || (double)value <= Empty) Tweens.Property(bar, "value", 1f, duration, ease);
-        else if (value == 1) Tweens.Property(bar, "value", DrainTarget, duration, ease);
+        if (value == 0 || (double)value <= Empty) Runtime.Tweens.Property(bar, "value", 1f, duration, ease);
+        else if (value == 1) Runtime.Tweens.Property(bar, "value", DrainTarget, duration, ease);
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class AudioDeviceTests
     {
         UseAlsaNullDeviceWhereNoneIsConfigured();
         using var g = new TestGame();
-        var audio = g.Runtime.AddSystem(AudioSystem.CreateWithDevice(g.Log));
+        var audio = g.Runtime.Systems.Add(AudioSystem.CreateWithDevice(g.Log));
         Skip.IfNot(audio.HasDevice, "no audio output device could be opened here");
         Assert.DoesNotContain(AudioSystem.NoDeviceLine, g.Lines);
 

@@ -16,7 +16,7 @@ public class AudioSourceTests
     private static (TestGame Game, AudioSystem Audio, AudioSource Source) Setup(Action<AudioSource>? configure = null)
     {
         var g = new TestGame();
-        var audio = g.Runtime.AddSystem(AudioSystem.CreateSilent());
+        var audio = g.Runtime.Systems.Add(AudioSystem.CreateSilent());
         AudioSource? source = null;
         g.Load("S", s => source = s.CreateElement("speaker").AddComponent<AudioSource>(a => configure?.Invoke(a)));
         return (g, audio, source!);

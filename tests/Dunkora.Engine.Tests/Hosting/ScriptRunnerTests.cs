@@ -118,7 +118,7 @@ public class ScriptRunnerTests
     {
         using var g = new TestGame();
         var input = Scene(g, s => s.CreateElement("Play", s.CreateElement("Canvas")));
-        g.Runtime.AddService<IScreenLocator>(new FakeLocator(new() { ["Play"] = new Vector2(360, 900) }));
+        g.Runtime.Systems.Add<IScreenLocator>(new FakeLocator(new() { ["Play"] = new Vector2(360, 900) }));
 
         Run(g, "click Play\nquit");
 
@@ -144,7 +144,7 @@ public class ScriptRunnerTests
             panel.SetActive(false);
             s.CreateElement("Offscreen");
         });
-        g.Runtime.AddService<IScreenLocator>(new FakeLocator(new() { ["Hidden"] = Vector2.Zero }));
+        g.Runtime.Systems.Add<IScreenLocator>(new FakeLocator(new() { ["Hidden"] = Vector2.Zero }));
 
         var e = Assert.Throws<ScriptException>(() => Run(g, $"wait 0.5\nclick {name}\nquit"));
 

@@ -10,7 +10,7 @@ internal sealed class PhysicsScene : IDisposable
     public PhysicsScene()
     {
         Game = new TestGame();
-        World = Game.Runtime.AddSystem(new PhysicsWorld(Game.Runtime));
+        World = Game.Runtime.Systems.Add(new PhysicsWorld(Game.Runtime));
         Scene = Game.Load("physics", _ => { });
     }
 

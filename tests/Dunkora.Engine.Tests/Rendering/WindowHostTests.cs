@@ -133,8 +133,8 @@ public sealed class WindowHostTests : IDisposable
         g.Load("Empty", scene => scene.CreateElement("Camera").AddComponent<Camera>(c => c.ClearColor = new Color4(0.2f, 0.2f, 0.8f)));
         var calls = new List<string>();
         // Registered out of order: the host sorts them.
-        g.Runtime.AddService(new TopBand(calls));
-        g.Runtime.AddService(new UnderBand(calls));
+        g.Runtime.Systems.Add(new TopBand(calls));
+        g.Runtime.Systems.Add(new UnderBand(calls));
         using var host = new WindowHost(g.Runtime, new WindowHostOptions { Width = 960, Height = 540, VSync = false });
         Assert.False(host.Screenshot(Path.Combine(_dir, "none.png")));
         Assert.Contains(g.Lines, l => l.Contains("no frame has been drawn yet"));

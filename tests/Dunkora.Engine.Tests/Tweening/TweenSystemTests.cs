@@ -40,7 +40,7 @@ public sealed class Refiller : Component
     {
         if (Target!.Value <= 0.01)
         {
-            Runtime.Get<TweenSystem>().Property(Target, "value", 1f, 3f);
+            Runtime.Systems.Get<TweenSystem>().Property(Target, "value", 1f, 3f);
             Fills++;
         }
     }
@@ -51,7 +51,7 @@ public class TweenSystemTests
     private static (TestGame Game, TweenSystem Tweens, Gauge Gauge) Setup()
     {
         var g = new TestGame();
-        var tweens = g.Runtime.AddSystem(new TweenSystem(g.Runtime.Clock));
+        var tweens = g.Runtime.Systems.Add(new TweenSystem(g.Runtime.Clock));
         Gauge? gauge = null;
         g.Load("S", s => gauge = s.CreateElement("gauge").AddComponent<Gauge>());
         return (g, tweens, gauge!);

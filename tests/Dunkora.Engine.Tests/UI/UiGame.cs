@@ -10,8 +10,8 @@ public sealed class UiGame : IDisposable
     public UiGame()
     {
         Game = new TestGame();
-        Ui = Game.Runtime.AddSystem(new UiSystem(Game.Runtime));
-        Atlas = Game.Runtime.AddService(new SpriteAtlas());
+        Ui = Game.Runtime.Systems.Add(new UiSystem(Game.Runtime));
+        Atlas = Game.Runtime.Systems.Add(new SpriteAtlas());
         Scene = Game.Load("UI", s => s.CreateElement("Canvas").AddComponent<Canvas>());
         Canvas = Scene.Roots[0];
     }

@@ -30,8 +30,8 @@ public class UiWindowTests(ITestOutputHelper output)
         var log = new DebugLog();
         var lines = log.Capture();
         var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dir, Deterministic = true, Headless = false }, log);
-        var ui = runtime.AddSystem(new UiSystem(runtime));
-        var atlas = runtime.AddService(new SpriteAtlas());
+        var ui = runtime.Systems.Add(new UiSystem(runtime));
+        var atlas = runtime.Systems.Add(new SpriteAtlas());
         atlas.Add("ball", Disc(64, 255, 140, 0), 64, 64);
         atlas.Add("panel@sprite", Frame(32, 8), 32, 32, SpriteBorder.All(8));
         runtime.Scenes.Register("Window", Build);

@@ -1,4 +1,6 @@
+using Dunkora.Engine.Audio;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Engine.UI;
 using Dunkora.Platform.Desktop;
 using Dunkora.Platform.GameServices;
@@ -129,7 +131,7 @@ public sealed class DesktopServicesTests
     public void The_panel_shows_the_player_below_the_top_ten_when_outside_it()
     {
         using var game = new GameFixture();
-        var db = game.Runtime.Get<ScoreDatabase>();
+        var db = game.Runtime.Systems.Get<ScoreDatabase>();
         for (var i = 1; i <= 11; i++) db.ReportScore("dunkora.three_balls", "other:" + i, "Rival " + i, 100 + i);
         db.ReportScore("dunkora.three_balls", "local:" + Environment.UserName, Environment.UserName, 50);
         game.RunSeconds(0.5);
@@ -208,7 +210,7 @@ public sealed class DesktopServicesTests
         Assert.Contains("Store review: the headless host shows no review dialog", game.Lines);
 
         using var failing = new GameFixture();
-        ((DesktopStoreReview)failing.Runtime.Get<IStoreReview>()).RequestOutcome = ReviewErrorCode.ServiceUnavailable;
+        ((DesktopStoreReview)failing.Runtime.Systems.Get<IStoreReview>()).RequestOutcome = ReviewErrorCode.ServiceUnavailable;
         failing.RunSeconds(0.5);
         failing.PlayTimeAttack(0);
         failing.RunSeconds(1);
@@ -220,7 +222,7 @@ public sealed class DesktopServicesTests
     public void The_review_dialog_takes_a_rating_and_ends_the_launch()
     {
         using var game = new GameFixture();
-        ((DesktopStoreReview)game.Runtime.Get<IStoreReview>()).ShowDialog = true;
+        ((DesktopStoreReview)game.Runtime.Systems.Get<IStoreReview>()).ShowDialog = true;
         game.RunSeconds(0.5);
         game.PlayTimeAttack(0);
         game.RunSeconds(DesktopStoreReview.RequestDelay + 0.1);

@@ -1,3 +1,4 @@
+using Dunkora.Engine.Audio;
 using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
@@ -22,7 +23,7 @@ internal sealed class ServiceRig : IDisposable
         Lines = Log.Capture();
         Runtime = new GameRuntime(HeadlessHost.DefaultOptions(DataDirectory, language), Log);
         StandardSystems.Add(Runtime, withAudioDevice: false);
-        Runtime.AddService(new ServiceSettings());
+        Runtime.Systems.Add(new ServiceSettings());
         Platform.Install(Runtime);
         Runtime.Scenes.Register("Rig", _ => { });
         Runtime.Scenes.LoadScene("Rig");

@@ -19,30 +19,30 @@ public static class DesktopPlatform
     public static void Register(GameRuntime runtime, GameOptions options)
     {
         var log = runtime.Log;
-        var settings = runtime.AddService(ServiceSettings.Load(options.DataDirectory, log));
-        var clock = runtime.AddSystem(new PlatformClock(runtime.Clock));
-        var screen = runtime.AddService(new PlatformScreen(runtime));
-        var browser = runtime.AddService<IBrowser>(new DesktopBrowser(log, options.Headless));
+        var settings = runtime.Systems.Add(ServiceSettings.Load(options.DataDirectory, log));
+        var clock = runtime.Systems.Add(new PlatformClock(runtime.Clock));
+        var screen = runtime.Systems.Add(new PlatformScreen(runtime));
+        var browser = runtime.Systems.Add<IBrowser>(new DesktopBrowser(log, options.Headless));
 
         var adMob = new DesktopAdMob(screen, clock, browser, settings, log, options.Ads);
-        runtime.AddService<IAdMobSdk>(adMob);
-        runtime.AddService<IVideoAdsSdk>(new DesktopVideoAds(screen, clock, adMob, options.Ads));
+        runtime.Systems.Add<IAdMobSdk>(adMob);
+        runtime.Systems.Add<IVideoAdsSdk>(new DesktopVideoAds(screen, clock, adMob, options.Ads));
 
-        var database = runtime.AddService(new ScoreDatabase(Path.Combine(options.DataDirectory, ScoreDatabase.FileName), log));
-        runtime.AddService<IGameServices>(new DesktopGameServices(screen, clock, database, settings, options.GameServices, Environment.UserName));
-        runtime.AddService<INativeAlert>(new DesktopAlert(screen, clock));
-        runtime.AddService<IStoreReview>(new DesktopStoreReview(screen, clock, log, showDialog: !options.Headless));
+        var database = runtime.Systems.Add(new ScoreDatabase(Path.Combine(options.DataDirectory, ScoreDatabase.FileName), log));
+        runtime.Systems.Add<IGameServices>(new DesktopGameServices(screen, clock, database, settings, options.GameServices, Environment.UserName));
+        runtime.Systems.Add<INativeAlert>(new DesktopAlert(screen, clock));
+        runtime.Systems.Add<IStoreReview>(new DesktopStoreReview(screen, clock, log, showDialog: !options.Headless));
 
         if (options.Headless)
         {
-            runtime.AddService<ISocialShare>(DesktopShare.Headless(screen, clock, log, options.DataDirectory));
+            runtime.Systems.Add<ISocialShare>(DesktopShare.Headless(screen, clock, log, options.DataDirectory));
         }
         else
         {
-            var capture = runtime.AddService(new FrameCapture(clock, log));
-            runtime.AddService<ISocialShare>(DesktopShare.ForWindow(screen, clock, log, capture, options.DataDirectory));
+            var capture = runtime.Systems.Add(new FrameCapture(clock, log));
+            runtime.Systems.Add<ISocialShare>(DesktopShare.ForWindow(screen, clock, log, capture, options.DataDirectory));
         }
 
-        runtime.AddService<IGameFlowServices>(new GameFlowServices());
+        runtime.Systems.Add<IGameFlowServices>(new GameFlowServices());
     }
 }
