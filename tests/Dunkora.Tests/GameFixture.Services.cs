@@ -22,7 +22,7 @@ public sealed partial class GameFixture
     {
         var fixture = new GameFixture(language, scene: null);
         var options = new GameOptions { Headless = true, Language = language, DataDirectory = fixture.DataDirectory };
-        DesktopPlatform.Register(fixture.Runtime, change(options));
+        DesktopPlatform.Register(fixture.Runtime, GameApp.PlatformOptionsFor(change(options)), Scenes.PlatformPanels.For(fixture.Runtime));
         fixture.LoadGame();
         return fixture;
     }

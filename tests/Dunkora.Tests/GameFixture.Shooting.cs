@@ -24,10 +24,17 @@ public sealed partial class GameFixture
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Runs until a ball waits at the shot point, and returns it.</summary>
+    /// <summary>The camera's follower, which lingers on a throw that moves the shooter on.</summary>
+    public ShotCamera View => ShooterCamera.Element.GetComponent<ShotCamera>()!;
+
+    /// <summary>
+    /// Runs until a ball waits at the shot point and the view has come to rest at the shooter, and returns the ball.
+    /// Balls thrown in quick succession come back off the hoop onto the rack and hold the next one up until they
+    /// have left the court (5 s after they reach the floor): that takes up to about 11 s.
+    /// </summary>
     public Element WaitForBall()
     {
-        RunUntil(() => Shooter.State == ShotState.Ready && Shooter.CurrentBall is not null, 10);
+        RunUntil(() => Shooter.State == ShotState.Ready && Shooter.CurrentBall is not null && View.IsSettled, 20);
         return Shooter.CurrentBall!;
     }
 

@@ -6,17 +6,17 @@ namespace Dunkora.Engine.Hosting;
 /// <summary>
 /// Runs a game without window, GPU or audio device on a manual clock of 60 frames a second of host time.
 /// Background loads run in fixed slices on the main thread, so the same inputs give the same log.
-/// Pointer actions take effect in the next frame, as a device's would.
+/// Pointer actions take effect in the next frame, as a device's would; a press and a release given before the
+/// same frame reach the game in two frames, as on the window host.
 /// </summary>
 public sealed class HeadlessHost : IHost, IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
     private readonly List<Key> _keys = new();
+    private readonly PointerQueue _queue = new();
     private Vector2 _pointer;
     private bool _held;
-    private bool _wentDown;
-    private bool _released;
 
     public HeadlessHost(GameRuntime runtime) => Runtime = runtime;
 
@@ -35,7 +35,7 @@ public sealed class HeadlessHost : IHost, IDisposable
     {
         _pointer = new Vector2(x, y);
         _held = true;
-        _wentDown = true;
+        _queue.Press(_pointer);
     }
 
     public void Move(float x, float y) => _pointer = new Vector2(x, y);
@@ -44,7 +44,7 @@ public sealed class HeadlessHost : IHost, IDisposable
     {
         if (!_held) return;
         _held = false;
-        _released = true;
+        _queue.Release(_pointer);
     }
 
     public void PressKey(Key key) => _keys.Add(key);
@@ -52,16 +52,8 @@ public sealed class HeadlessHost : IHost, IDisposable
     /// <summary>Runs one frame with the input gathered since the last one.</summary>
     public void Frame()
     {
-        var input = new InputFrame
-        {
-            PointerPosition = _pointer,
-            PointerHeld = _held,
-            PointerWentDown = _wentDown,
-            PointerReleased = _released,
-            KeysPressed = _keys.Count > 0 ? _keys.ToArray() : null,
-        };
-        _wentDown = false;
-        _released = false;
+        var input = new InputFrame { KeysPressed = _keys.Count > 0 ? _keys.ToArray() : null };
+        _queue.Next(_pointer, ref input);
         _keys.Clear();
         Runtime.RunFrame(FrameSeconds, input);
     }

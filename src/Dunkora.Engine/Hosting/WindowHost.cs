@@ -31,10 +31,15 @@ public sealed class WindowHost : IHost, IDisposable
     private ScreenTransform _screen;
     private Vector2 _pointer;
 
+    // Presses and releases of the mouse and of a script, handed to the game one a frame.
+    private readonly PointerQueue _queue = new();
+    private readonly bool _buttonEvents;
+    private bool _realHeld;
+
     // The script's pointer: it drives from a Press or Move until the real mouse moves while it is not held.
     private bool _scriptDriving;
     private Vector2 _scriptPosition;
-    private bool _scriptHeld, _scriptWentDown, _scriptReleased;
+    private bool _scriptHeld, _scriptActed;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> with a clear message where none can be opened.</summary>
     public WindowHost(GameRuntime runtime, WindowHostOptions? options = null)
@@ -67,7 +72,13 @@ public sealed class WindowHost : IHost, IDisposable
 
         _render = runtime.Systems.Add(new RenderSystem(runtime));
         _screen = ScreenTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _buttonEvents = GlfwButtonEvents.Install(out var problem);
+        if (!_buttonEvents)
+            runtime.Log.Write($"window: mouse button events not available ({problem}); a click within one frame may be missed");
     }
+
+    /// <summary>True when every press and release of the mouse reaches the game, also both within one frame.</summary>
+    public bool SeesEveryClick => _buttonEvents;
 
     public GameRuntime Runtime { get; }
     public WindowHostOptions Options { get; }
@@ -90,7 +101,8 @@ public sealed class WindowHost : IHost, IDisposable
         _scriptDriving = true;
         _scriptPosition = new Vector2(x, y);
         _scriptHeld = true;
-        _scriptWentDown = true;
+        _scriptActed = true;
+        _queue.Press(_scriptPosition);
     }
 
     public void Move(float x, float y)
@@ -103,7 +115,8 @@ public sealed class WindowHost : IHost, IDisposable
     {
         if (!_scriptHeld) return;
         _scriptHeld = false;
-        _scriptReleased = true;
+        _scriptActed = true;
+        _queue.Release(_scriptPosition);
     }
 
     public void PressKey(Key key) => _scriptKeys.Add(key);
@@ -190,23 +203,35 @@ public sealed class WindowHost : IHost, IDisposable
     private InputFrame ReadInput()
     {
         var realPosition = _screen.ToVirtual(Raylib.GetMousePosition());
-        var realDown = (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var realUp = (bool)Raylib.IsMouseButtonReleased(MouseButton.Left);
-        var realHeld = (bool)Raylib.IsMouseButtonDown(MouseButton.Left);
+        var realPressed = false;
+        if (_buttonEvents)
+        {
+            while (GlfwButtonEvents.TryTake(out var down, out var at))
+            {
+                realPressed |= down;
+                RealButton(down, _screen.ToVirtual(at));
+            }
+        }
+        else
+        {
+            // raylib's state at the end of the last poll: a press and release within one poll are not seen.
+            var pressed = (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
+            var released = (bool)Raylib.IsMouseButtonReleased(MouseButton.Left);
+            realPressed = pressed;
+            var wasHeld = _realHeld;
+            if (released && wasHeld) RealButton(false, realPosition);
+            if (pressed) RealButton(true, realPosition);
+            if (released && !wasHeld) RealButton(false, realPosition);
+        }
         // A real mouse movement or click hands the pointer back, unless the script still holds it down.
-        if (_scriptDriving && !_scriptHeld && !_scriptReleased && (realDown || Raylib.GetMouseDelta() != Vector2.Zero))
+        if (_scriptDriving && !_scriptHeld && !_scriptActed && (realPressed || Raylib.GetMouseDelta() != Vector2.Zero))
             _scriptDriving = false;
+        _scriptActed = false;
 
         _pointer = _scriptDriving ? _scriptPosition : realPosition;
-        var frame = new InputFrame
-        {
-            PointerPosition = _pointer,
-            PointerHeld = realHeld || _scriptHeld,
-            PointerWentDown = realDown || _scriptWentDown,
-            PointerReleased = (realUp && !_scriptHeld) || (_scriptReleased && !realHeld),
-        };
-        _scriptWentDown = false;
-        _scriptReleased = false;
+        var frame = new InputFrame();
+        _queue.Next(_pointer, ref frame);
+        if (frame.PointerWentDown || frame.PointerReleased) _pointer = frame.PointerPosition;
 
         _keys.Clear();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -219,6 +244,15 @@ public sealed class WindowHost : IHost, IDisposable
         if (_keys.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
         frame.KeysPressed = _keys.Count > 0 ? _keys : null;
         return frame;
+    }
+
+    /// <summary>A real press or release; while a script holds the pointer down, the mouse's own release does not end that.</summary>
+    private void RealButton(bool down, Vector2 at)
+    {
+        _realHeld = down;
+        if (!down && _scriptHeld) return;
+        if (down) _queue.Press(at);
+        else _queue.Release(at);
     }
 
     private void DrawScene()
@@ -284,6 +318,7 @@ public sealed class WindowHost : IHost, IDisposable
         // GPU resources go while the context still exists.
         _render.Dispose();
         Runtime.Dispose();
+        GlfwButtonEvents.Uninstall();
         Raylib.CloseWindow();
         _windowOpen = false;
     }

@@ -12,145 +12,210 @@ namespace Dunkora.Engine.Physics;
 // than the overlap window of a small sphere (about the sum of their radii) can be on the near side before the
 // step and beyond the sphere's centre after it, and then it is pushed through or not touched at all. Jitter's
 // own CCD stops that but also loses the restitution of every contact it makes, so a ball no longer rebounds.
-// The guard sweeps each fast body along its motion for the step; when it would meet a solid shape, the step is
-// split just after the time of impact, so that the next part starts with the shapes overlapping a little and
-// Jitter makes an ordinary contact, bounce included.
+// The guard sweeps each fast body along its motion for the step against the thin solid shapes of static and
+// kinematic bodies. When it would meet one, that body alone is moved ahead along its path to just past the time
+// of impact, so that Jitter's step starts with the shapes overlapping a little and makes an ordinary contact,
+// bounce included; after the step the body is taken back along its new velocity by the time it was moved ahead,
+// so that it ends where a step split at the impact would have left it. Every other body takes the plain step.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Most Jitter steps that one fixed step is split into.</summary>
-    private const int MaxSplits = 4;
-
-    /// <summary>No split part is shorter than this fraction of the fixed step.</summary>
-    private const float MinPartFraction = 0.05f;
-
     /// <summary>
-    /// A step is split only if, without the split, it would carry the body past the impact by more than this fraction
-    /// of the two shapes' overlap window (the sum of their smallest half extents). Less than that, Jitter meets the
-    /// shapes while the body is still on the near side and bounces it back on its own; a ball landing on the floor
-    /// or on a wide board is never split, a fast ball meeting a rim sphere is.
+    /// A body is guarded only if, unguarded, the step would carry it past the impact by more than this fraction of the
+    /// two shapes' overlap window (the sum of their smallest half extents). Less than that, Jitter meets the shapes
+    /// while the body is still on the near side and bounces it back on its own; a ball landing on the floor or on a
+    /// wide board is never guarded, a fast ball meeting a rim sphere is.
     /// </summary>
-    private const float SplitWindowFraction = 0.5f;
+    private const float GuardWindowFraction = 0.5f;
 
-    /// <summary>How deep, as a fraction of the smaller of the two extents, a split lets the shapes overlap.</summary>
+    /// <summary>How deep, as a fraction of the smaller of the two extents, a guarded body starts its step inside the shape it meets.</summary>
     private const float OverlapFraction = 0.25f;
 
     /// <summary>
-    /// Whether a fixed step is split at the impact of a fast body, so that it strikes thin shapes instead of passing
-    /// through them. On by default; turning it off leaves Jitter's plain discrete steps (for comparison).
+    /// Whether fast bodies are guarded against passing through thin shapes in a step (see the file's notes). On by
+    /// default; turning it off leaves Jitter's plain discrete steps (for comparison).
     /// </summary>
-    public bool SplitStepsAtImpacts { get; set; } = true;
+    public bool GuardFastBodies { get; set; } = true;
+
+    /// <summary>Bodies the last fixed step moved to their impact with a thin shape.</summary>
+    public int LastStepGuardedBodies { get; private set; }
 
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<GuardTarget> _targets = new();
+    private readonly List<GuardTarget> _targetPool = new();
+    private readonly List<(JRigidBody Body, float Ahead)> _guarded = new();
+    private bool _targetsDirty = true;
     private JRigidBody? _sweepBody;
     private float _sweepLength;
     private float _sweepOwnExtent;
 
-    private void Advance(float dt)
+    /// <summary>A static or kinematic body's solid shapes, thinnest first, and the box round them for this step.</summary>
+    private sealed class GuardTarget
     {
-        var remaining = dt;
-        var parts = 0;
-        var minPart = dt * MinPartFraction;
-        while (remaining > 0)
-        {
-            var h = remaining;
-            if (SplitStepsAtImpacts && parts < MaxSplits - 1 && remaining > 2 * minPart && EarliestImpact(remaining, out var split))
-                h = Math.Clamp(split, minPart, remaining);
-            if (remaining - h < minPart) h = remaining;
-            SetDampingFor(h, dt);
-            _partIndex++;
-            _world.Step(h, multiThread: false);
-            remaining -= h;
-            parts++;
-        }
-        SetDampingFor(dt, dt);
-        LastStepParts = parts;
+        public readonly List<(RigidBodyShape Shape, float Extent)> Shapes = new();
+        public JBoundingBox Box;
+        public float ThinnestExtent;
     }
 
-    /// <summary>
-    /// The earliest time within <paramref name="horizon"/> at which to end a step so that a fast body that would
-    /// meet a solid shape overlaps it by a small depth instead of passing it.
-    /// </summary>
-    private bool EarliestImpact(float horizon, out float splitTime)
+    /// <summary>Static and kinematic bodies or their shapes changed: the guard's list of targets is made again before its next use.</summary>
+    private void TargetsChanged() => _targetsDirty = true;
+
+    private void Advance(float dt)
     {
-        splitTime = float.PositiveInfinity;
+        _guarded.Clear();
+        if (GuardFastBodies) GuardFastBodiesFor(dt);
+        _partIndex++;
+        _world.Step(dt, multiThread: false);
+        foreach (var (jb, ahead) in _guarded) jb.Position -= jb.Velocity * ahead;
+        LastStepGuardedBodies = _guarded.Count;
+    }
+
+    /// <summary>Moves each fast body that would meet a thin solid shape in this step ahead to its impact (see the file's notes).</summary>
+    private void GuardFastBodiesFor(float dt)
+    {
+        var targetsReady = false;
         foreach (var body in _bodies)
         {
             if (body.Body is not { } jb || !body.IsDynamic || !jb.IsActive) continue;
             // The path of a Jitter step is straight, along the velocity after this step's gravity.
             var velocity = jb.Velocity;
-            if (body.Rigid!.UseGravity) velocity += JitterMath.ToJitter(Gravity * horizon);
+            if (body.Rigid!.UseGravity) velocity += JitterMath.ToJitter(Gravity * dt);
             var speed = velocity.Length();
             if (speed <= 0) continue;
-            var travel = velocity * horizon;
-            var length = speed * horizon;
+            var length = speed * dt;
+            var earliest = float.PositiveInfinity;
             foreach (var c in body.Colliders)
             {
                 if (c.Shape is not { } shape || c.IsTrigger) continue;
                 var own = SmallestHalfExtent(shape.WorldBoundingBox);
-                if (length <= SplitWindowFraction * own) continue; // cannot go deep into anything in this step
-                _sweepBody = jb;
-                _sweepLength = length;
-                _sweepOwnExtent = own;
-                var hit = Unwrap(shape, out var offset) is SphereShape sphere
-                    ? SweepSphere(jb.Position + JVector.Transform(offset, jb.Orientation), sphere.Radius, travel, out var lambda, out var otherExtent)
-                    : SweepShape(jb, shape, travel, out lambda, out otherExtent);
-                if (!hit || (1 - lambda) * length <= SplitWindowFraction * (own + otherExtent)) continue;
+                if (length <= GuardWindowFraction * own) continue; // cannot go deep into anything in this step
+                if (!targetsReady)
+                {
+                    RefreshTargets();
+                    targetsReady = true;
+                }
+                // Only shapes thinner than this can be passed deeply enough to matter.
+                var thinnerThan = length / GuardWindowFraction - own;
+                if (_targets.Count == 0 || thinnerThan <= 0) continue;
+                var travel = velocity * dt;
+                bool hit;
+                float lambda, otherExtent;
+                if (Unwrap(shape, out var offset) is SphereShape sphere)
+                    hit = SweepSphere(jb.Position + JVector.Transform(offset, jb.Orientation), sphere.Radius, travel, thinnerThan, out lambda, out otherExtent);
+                else
+                {
+                    _sweepBody = jb;
+                    _sweepLength = length;
+                    _sweepOwnExtent = own;
+                    hit = SweepShape(jb, shape, travel, out lambda, out otherExtent);
+                    _sweepBody = null;
+                }
+                if (!hit || (1 - lambda) * length <= GuardWindowFraction * (own + otherExtent)) continue;
                 var depth = OverlapFraction * MathF.Min(own, otherExtent);
-                var t = lambda * horizon + depth / speed;
-                if (t < splitTime) splitTime = t;
+                earliest = MathF.Min(earliest, lambda * dt + depth / speed);
+            }
+            if (earliest < dt)
+            {
+                jb.Position += velocity * earliest;
+                _guarded.Add((jb, earliest));
             }
         }
-        _sweepBody = null;
-        return splitTime < horizon;
+    }
+
+    /// <summary>Makes the list of targets again if bodies changed, and the box round each target's shapes where they are now.</summary>
+    private void RefreshTargets()
+    {
+        if (_targetsDirty)
+        {
+            // Made again in place: the target objects and their lists are kept for the next time.
+            _targetsDirty = false;
+            var count = 0;
+            foreach (var body in _bodies)
+            {
+                if (body.Body is null || body.IsDynamic) continue;
+                GuardTarget? target = null;
+                foreach (var c in body.Colliders)
+                {
+                    if (c.Shape is not { } shape || c.IsTrigger) continue;
+                    if (target is null)
+                    {
+                        if (count == _targetPool.Count) _targetPool.Add(new GuardTarget());
+                        target = _targetPool[count++];
+                        target.Shapes.Clear();
+                    }
+                    target.Shapes.Add((shape, 0));
+                }
+            }
+            _targets.Clear();
+            for (var i = 0; i < count; i++) _targets.Add(_targetPool[i]);
+            for (var i = count; i < _targetPool.Count; i++) _targetPool[i].Shapes.Clear(); // let go of removed shapes
+        }
+        foreach (var target in _targets)
+        {
+            var shapes = target.Shapes;
+            var box = JBoundingBox.SmallBox;
+            var thinnest = float.PositiveInfinity;
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                var world = shapes[i].Shape.WorldBoundingBox;
+                var extent = SmallestHalfExtent(world);
+                shapes[i] = (shapes[i].Shape, extent);
+                thinnest = MathF.Min(thinnest, extent);
+                box = i == 0 ? world : new JBoundingBox(JVector.Min(box.Min, world.Min), JVector.Max(box.Max, world.Max));
+            }
+            target.Box = box;
+            target.ThinnestExtent = thinnest;
+        }
     }
 
     /// <summary>
-    /// First contact of a moving sphere with the solid shapes near its path, solved directly for spheres and boxes
-    /// (Jitter's general sweep costs several microseconds a call). Shapes it already overlaps are Jitter's to handle.
+    /// First contact of a moving sphere with the thin solid shapes near its path, solved directly for spheres and
+    /// boxes. Shapes it already overlaps are Jitter's to handle.
     /// </summary>
-    private bool SweepSphere(JVector center, float radius, JVector travel, out float lambda, out float otherExtent)
+    private bool SweepSphere(JVector center, float radius, JVector travel, float thinnerThan, out float lambda, out float otherExtent)
     {
         lambda = float.PositiveInfinity;
         otherExtent = 0;
         var end = center + travel;
-        var box = new JBoundingBox(JVector.Min(center, end) - new JVector(radius), JVector.Max(center, end) + new JVector(radius));
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
-        foreach (var proxy in _candidates)
+        var swept = new JBoundingBox(JVector.Min(center, end) - new JVector(radius), JVector.Max(center, end) + new JVector(radius));
+        foreach (var target in _targets)
         {
-            if (!SweepPreFilter(proxy)) continue;
-            var target = (RigidBodyShape)proxy;
-            var targetBody = target.RigidBody!;
-            var core = Unwrap(target, out var offset);
-            var targetCenter = targetBody.Position + JVector.Transform(offset, targetBody.Orientation);
-            float t;
-            float extent;
-            if (core is SphereShape s)
+            if (target.ThinnestExtent >= thinnerThan || !Overlaps(swept, target.Box)) continue;
+            foreach (var (shape, extent) in target.Shapes)
             {
-                extent = s.Radius;
-                t = RayToSphere(center - targetCenter, travel, radius + s.Radius);
-            }
-            else if (core is BoxShape b)
-            {
-                var half = b.Size * 0.5f;
-                extent = MathF.Min(half.X, MathF.Min(half.Y, half.Z));
-                // In the box's frame the sphere's centre meets the box grown by the radius (edges taken square: a
-                // little early at the corners, which only splits the step sooner).
-                var q = JQuaternion.Conjugate(targetBody.Orientation);
-                t = RayToBox(JVector.Transform(center - targetCenter, q), JVector.Transform(travel, q), half + new JVector(radius));
-            }
-            else continue;
-            if (t > 0 && t <= 1 && t < lambda)
-            {
-                lambda = t;
-                otherExtent = extent;
+                if (extent >= thinnerThan || !Overlaps(swept, shape.WorldBoundingBox)) continue;
+                var targetBody = shape.RigidBody!;
+                var core = Unwrap(shape, out var offset);
+                var targetCenter = targetBody.Position + JVector.Transform(offset, targetBody.Orientation);
+                float t;
+                float coreExtent;
+                if (core is SphereShape s)
+                {
+                    coreExtent = s.Radius;
+                    t = RayToSphere(center - targetCenter, travel, radius + s.Radius);
+                }
+                else if (core is BoxShape b)
+                {
+                    var half = b.Size * 0.5f;
+                    coreExtent = MathF.Min(half.X, MathF.Min(half.Y, half.Z));
+                    // In the box's frame the sphere's centre meets the box grown by the radius (edges taken square: a
+                    // little early at the corners, which only moves the body to its impact sooner).
+                    var q = JQuaternion.Conjugate(targetBody.Orientation);
+                    t = RayToBox(JVector.Transform(center - targetCenter, q), JVector.Transform(travel, q), half + new JVector(radius));
+                }
+                else continue;
+                if (t > 0 && t <= 1 && t < lambda)
+                {
+                    lambda = t;
+                    otherExtent = coreExtent;
+                }
             }
         }
-        _candidates.Clear();
         return lambda <= 1;
     }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>Any other moving shape (a box on a rigid body) goes through Jitter's general sweep.</summary>
     private bool SweepShape(JRigidBody body, RigidBodyShape shape, JVector travel, out float lambda, out float otherExtent)
@@ -212,11 +277,11 @@ public sealed partial class PhysicsWorld
         return 0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z));
     }
 
-    // Skips shapes so thick that the step could not carry the body deep into them even from the start: the floor
-    // and the walls, which are near a ball most of the time and cost an exact sweep each.
+    // Skips shapes so thick that the step could not carry the body deep into them even from the start (the floor
+    // and the walls), and the shapes of other dynamic bodies, as the sphere sweep does.
     private bool SweepPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && s.RigidBody != _sweepBody
-        && _sweepLength > SplitWindowFraction * (_sweepOwnExtent + SmallestHalfExtent(s.WorldBoundingBox))
+        proxy is RigidBodyShape s && s.RigidBody != _sweepBody && s.RigidBody is { MotionType: not MotionType.Dynamic }
+        && _sweepLength > GuardWindowFraction * (_sweepOwnExtent + SmallestHalfExtent(s.WorldBoundingBox))
         && _byShape.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
 
     // Shapes it already overlaps are Jitter's to handle this step.

@@ -8,10 +8,6 @@ namespace Dunkora.Engine.Physics;
 // Keeping Jitter bodies in step with elements: creation, removal, shapes, materials, poses.
 public sealed partial class PhysicsWorld
 {
-    // Step length (and fixed step it is a part of) that the bodies' damping factors were computed for.
-    private float _dampingStep = GameClock.FixedDeltaTime;
-    private float _dampingFixedStep = GameClock.FixedDeltaTime;
-
     private PhysicsBody GetOrCreate(Element element)
     {
         if (_byElement.TryGetValue(element, out var body)) return body;
@@ -53,6 +49,7 @@ public sealed partial class PhysicsWorld
     private void CreateBody(PhysicsBody body)
     {
         var jb = _world.CreateRigidBody();
+        if (!body.IsDynamic) TargetsChanged();
         jb.Tag = body;
         jb.AffectedByGravity = false;
         body.Body = jb;
@@ -81,6 +78,7 @@ public sealed partial class PhysicsWorld
             c.AttachedEnabled = false;
         }
         _world.Remove(jb);
+        if (!body.IsDynamic) TargetsChanged();
         body.Body = null;
         body.SyncedVersion = int.MinValue;
         body.Rigid?.ResetStoredMotion();
@@ -112,6 +110,7 @@ public sealed partial class PhysicsWorld
         body.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         _byShape[shape.ShapeId] = c;
+        if (!body.IsDynamic) TargetsChanged();
     }
 
     private void DetachShape(PhysicsBody body, Collider c)
@@ -123,6 +122,7 @@ public sealed partial class PhysicsWorld
         }
         c.Shape = null;
         c.AttachedEnabled = false;
+        if (!body.IsDynamic) TargetsChanged();
     }
 
     private void RebuildShapes(PhysicsBody body)
@@ -157,9 +157,13 @@ public sealed partial class PhysicsWorld
     {
         var jb = body.Body!;
         var wanted = body.Rigid is null ? MotionType.Static : body.Rigid.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (jb.MotionType != wanted) jb.MotionType = wanted;
+        if (jb.MotionType != wanted)
+        {
+            jb.MotionType = wanted;
+            TargetsChanged();
+        }
         UpdateMass(body);
-        ApplyDamping(body, _dampingStep, _dampingFixedStep);
+        ApplyDamping(body, GameClock.FixedDeltaTime);
         if (wanted != MotionType.Static) jb.SetActivationState(true);
     }
 
@@ -182,26 +186,13 @@ public sealed partial class PhysicsWorld
         jb.Friction = friction ?? body.Rigid?.Friction ?? DefaultFriction;
     }
 
-    /// <summary>
-    /// Jitter multiplies the velocities by (1 − damping) at the end of each of its steps. A fixed step of dt divides
-    /// them by 1 + drag·dt; a part h of it uses that factor to the power h/dt, so a split step damps like a whole one.
-    /// </summary>
-    private static void ApplyDamping(PhysicsBody body, float step, float fixedStep)
+    /// <summary>Jitter multiplies the velocities by (1 − damping) at the end of each of its steps; a fixed step of dt divides them by 1 + drag·dt.</summary>
+    private static void ApplyDamping(PhysicsBody body, float fixedStep)
     {
         if (body.Rigid is not { } rb) return;
-        var part = step / fixedStep;
-        var linear = 1f - MathF.Pow(1f / (1f + rb.Drag * fixedStep), part);
-        var angular = 1f - MathF.Pow(1f / (1f + rb.AngularDrag * fixedStep), part);
+        var linear = 1f - 1f / (1f + rb.Drag * fixedStep);
+        var angular = 1f - 1f / (1f + rb.AngularDrag * fixedStep);
         body.Body!.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
-    }
-
-    private void SetDampingFor(float step, float fixedStep)
-    {
-        if (step == _dampingStep && fixedStep == _dampingFixedStep) return;
-        _dampingStep = step;
-        _dampingFixedStep = fixedStep;
-        foreach (var b in _bodies)
-            if (b.Body is not null) ApplyDamping(b, step, fixedStep);
     }
 
     /// <summary>The continuous forces act over the whole fixed step; their velocity change is added before it.</summary>

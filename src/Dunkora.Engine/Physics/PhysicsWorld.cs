@@ -7,8 +7,8 @@ namespace Dunkora.Engine.Physics;
 /// <summary>
 /// The 3D physics of a runtime, over Jitter2. Register it with <c>runtime.Systems.Add(new PhysicsWorld(runtime))</c>.
 /// Every fixed step it: takes up transforms that code moved and elements that were (de)activated, applies
-/// gravity and the continuous forces, steps the simulation once by the fixed step (split at a fast body's
-/// impact so that it cannot pass through thin shapes), writes the moved bodies back into their elements'
+/// gravity and the continuous forces, steps the simulation once by the fixed step (a fast body that would
+/// pass through a thin shape is first moved to its impact), writes the moved bodies back into their elements'
 /// transforms, and then calls the contact and trigger handlers of pairs that began to touch.
 /// </summary>
 /// <remarks>
@@ -35,8 +35,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         _world = new World
         {
-            // Gravity is added here at the start of each Jitter step (see OnPreSubStep): Jitter's own gravity reaches
-            // the velocity one step late, with the length of the previous step, which a step split at an impact would skew.
+            // Gravity is added here at the start of each Jitter step (see OnPreSubStep), so that the guard against fast
+            // bodies knows the velocity a step will move a body with before the step runs.
             Gravity = Jitter2.LinearMath.JVector.Zero,
             AllowDeactivation = true,
             // Contacts solved in an order of their own (by island, then by shape ids), not in the order the broad phase
@@ -67,9 +67,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             return n;
         }
     }
-
-    /// <summary>Jitter steps taken by the last fixed step: 1, or more when a fast body's impact split it.</summary>
-    public int LastStepParts { get; private set; }
 
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and calls the handlers of new contacts and trigger entries.</summary>
     public void FixedStep(float dt)

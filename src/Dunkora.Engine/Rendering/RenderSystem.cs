@@ -43,6 +43,7 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
+        UploadPreloads();
         var camera = Camera.Main(_runtime);
         if (camera is null)
         {

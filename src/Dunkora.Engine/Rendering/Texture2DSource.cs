@@ -39,6 +39,9 @@ public sealed class Texture2DSource
 
     internal ReadOnlySpan<byte> Pixels => _rgba;
 
+    /// <summary>The pixel array itself (replaced, never changed in place, by <see cref="SetPixels"/>): safe to read on another thread.</summary>
+    internal byte[] PixelArray => _rgba;
+
     /// <summary>Replaces the pixels (and possibly the size).</summary>
     public void SetPixels(int width, int height, byte[] rgba)
     {

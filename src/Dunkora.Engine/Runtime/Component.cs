@@ -48,6 +48,13 @@ public abstract class Component
     /// <summary>Calls this component's operation <paramref name="operation"/> (a method without arguments) after <paramref name="seconds"/> of game time.</summary>
     public void Invoke(string operation, float seconds) => Runtime.Scheduler.Schedule(this, operation, seconds);
 
+    /// <summary>
+    /// Like <see cref="Invoke"/>, but the call belongs to the active scene: it is dropped when that scene is
+    /// unloaded, also where this component survives scene changes (a long-lived manager acting for one game).
+    /// </summary>
+    public void InvokeForScene(string operation, float seconds) =>
+        Runtime.Scheduler.Schedule(this, operation, seconds, Runtime.Scenes.Active);
+
     /// <summary>Drops every pending delayed call of <paramref name="operation"/> on this component.</summary>
     public void CancelInvoke(string operation) => Runtime.Scheduler.Cancel(this, operation);
 

@@ -195,12 +195,20 @@ public sealed class GameRuntime : IDisposable
 
     private static void RemapReferences(Component c, Dictionary<object, object> map)
     {
-        for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+        foreach (var f in ReferenceFields.GetOrAdd(c.GetType(), FindReferenceFields))
+            if (f.GetValue(c) is { } value && map.TryGetValue(value, out var replacement)) f.SetValue(c, replacement);
+    }
+
+    // The writable reference fields of each component type, found once: a clone (a ball a throw) asks again and again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+
+    private static FieldInfo[] FindReferenceFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.FieldType.IsValueType || f.IsInitOnly) continue;
-                if (f.GetValue(c) is { } value && map.TryGetValue(value, out var replacement)) f.SetValue(c, replacement);
-            }
+                if (!f.FieldType.IsValueType && !f.IsInitOnly) fields.Add(f);
+        return fields.ToArray();
     }
 
     internal void OnComponentAdded(Component c)
@@ -244,6 +252,7 @@ public sealed class GameRuntime : IDisposable
 
     internal void UnloadScene(Scene scene)
     {
+        Scheduler.Forget(scene);
         foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
     }
 

@@ -16,7 +16,12 @@ public static class LongLived
             ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance was used outside a running game.");
         if (stored is not null && stored.HasElement && !stored.Element.IsDestroyed && stored.Element.Runtime == runtime)
             return stored;
+        return FindOrMake(runtime, ref stored, elementName);
+    }
 
+    // Apart from the fast path above, whose every call would otherwise make the closure below.
+    private static T FindOrMake<T>(GameRuntime runtime, ref T? stored, string elementName) where T : Component, new()
+    {
         var existing = runtime.Scenes.FindComponent<T>();
         if (existing is not null)
         {

@@ -83,14 +83,17 @@ public sealed class SceneManager
     }
 
     /// <summary>Finds an active element by name in the loaded scenes (active scene first), depth first.</summary>
-    public Element? Find(string name)
+    public Element? Find(string name) => (Active is { } active ? FindIn(active, name) : null) ?? FindIn(Persistent, name);
+
+    // By index, as below: the game looks elements up by name every frame, and that must not allocate.
+    private static Element? FindIn(Scene scene, string name)
     {
-        foreach (var scene in Loaded)
-            foreach (var root in scene.Roots)
-            {
-                var found = FindActive(root, name);
-                if (found is not null) return found;
-            }
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindActive(roots[i], name);
+            if (found is not null) return found;
+        }
         return null;
     }
 
@@ -98,9 +101,10 @@ public sealed class SceneManager
     {
         if (!e.ActiveSelf || e.IsDestroyed) return null;
         if (e.Name == name) return e;
-        foreach (var child in e.Transform.Children)
+        var children = e.Transform.Children; // by index: enumerating the interface would allocate at every level
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindActive(child.Element, name);
+            var found = FindActive(children[i].Element, name);
             if (found is not null) return found;
         }
         return null;

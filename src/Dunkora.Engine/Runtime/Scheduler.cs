@@ -58,19 +58,23 @@ public sealed class Scheduler
     internal Scheduler(GameClock clock) => _clock = clock;
 
     // A struct, so that a component re-scheduling itself every few frames allocates nothing.
-    private readonly record struct DelayedCall(Component Target, string Operation, MethodInfo Method, double Due, long Order);
+    private readonly record struct DelayedCall(Component Target, string Operation, MethodInfo Method, double Due, long Order, Scene? Scene);
 
     /// <summary>Pending delayed calls, for diagnostics and tests.</summary>
     public int PendingCalls => _calls.Count;
 
     public int RunningSequences => _sequences.Count + _newSequences.Count;
 
-    /// <summary>Schedules <paramref name="operation"/> of <paramref name="target"/>; a name that is not an operation of it fails at once.</summary>
-    public void Schedule(Component target, string operation, float seconds)
+    /// <summary>
+    /// Schedules <paramref name="operation"/> of <paramref name="target"/>; a name that is not an operation of it fails at once.
+    /// A call given a <paramref name="scene"/> belongs to it and is dropped when that scene is unloaded, even where
+    /// the target lives on in the scene of elements that survive scene changes.
+    /// </summary>
+    public void Schedule(Component target, string operation, float seconds, Scene? scene = null)
     {
         var method = Resolve(target.GetType(), operation)
             ?? throw new MissingMethodException($"{target.GetType().Name} on '{target.Element.Name}' has no operation named \"{operation}\" (a method without arguments) to call later.");
-        _calls.Add(new DelayedCall(target, operation, method, _clock.TimeAsDouble + Math.Max(0, seconds), _order++));
+        _calls.Add(new DelayedCall(target, operation, method, _clock.TimeAsDouble + Math.Max(0, seconds), _order++, scene));
     }
 
     public void Cancel(Component target, string operation) =>
@@ -176,9 +180,16 @@ public sealed class Scheduler
         if (seq.Waiting is WaitSeconds w) seq.WakeTime = _clock.TimeAsDouble + w.Seconds;
     }
 
+    /// <summary>Drops the delayed calls that belong to a scene being unloaded.</summary>
+    internal void Forget(Scene scene) => _calls.RemoveAll(c => c.Scene == scene);
+
     internal void Forget(Element element)
     {
-        _calls.RemoveAll(c => c.Target.Element == element);
+        // By hand: a lambda over the element would be a new delegate for every destroyed element.
+        var kept = 0;
+        for (var i = 0; i < _calls.Count; i++)
+            if (_calls[i].Target.Element != element) _calls[kept++] = _calls[i];
+        _calls.RemoveRange(kept, _calls.Count - kept);
         foreach (var s in _sequences) if (s.Owner.Element == element) s.IsDone = true;
         foreach (var s in _newSequences) if (s.Owner.Element == element) s.IsDone = true;
     }

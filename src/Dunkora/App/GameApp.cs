@@ -139,14 +139,25 @@ public static class GameApp
     /// Registers the engine's standard systems with <paramref name="runtime"/>, in the order their frame
     /// hooks run: physics world, UI (hit-testing and the screen locator that scripts click through),
     /// tweens, audio (silent on the headless host), preference store, sprite atlas; then the desktop's
-    /// platform services (ads, game services, sharing, browser) as <paramref name="options"/> set them.
+    /// platform services (ads, game services, sharing, browser) as <paramref name="options"/> set them,
+    /// with their panels drawn by the scene content, and the game flow's calls into them.
     /// Each subsystem is added here as it joins the build.
     /// </summary>
     public static void RegisterSystems(GameRuntime runtime, GameOptions options)
     {
         StandardSystems.Add(runtime, withAudioDevice: !options.Headless);
-        Platform.Desktop.DesktopPlatform.Register(runtime, options);
+        Platform.Desktop.DesktopPlatform.Register(runtime, PlatformOptionsFor(options), Scenes.PlatformPanels.For(runtime));
+        runtime.Systems.Add<Game.IGameFlowServices>(new Services.GameFlowServices());
     }
+
+    /// <summary>The desktop stand-ins' set-up for these options.</summary>
+    public static Platform.Desktop.DesktopPlatformOptions PlatformOptionsFor(GameOptions options) => new()
+    {
+        DataDirectory = options.DataDirectory,
+        Headless = options.Headless,
+        Ads = options.Ads,
+        GameServices = options.GameServices,
+    };
 
     /// <summary>Registers the game's scenes, the start scene <see cref="DefaultScene"/> among them, as they join the build.</summary>
     public static void RegisterScenes(GameRuntime runtime)

@@ -22,7 +22,10 @@ public sealed class AutoPlayer : IRuntimeSystem
     private readonly IHost _host;
     private readonly GameRuntime _runtime;
     private readonly Random _random;
-    private readonly Queue<Action> _gesture = new();
+    private readonly Queue<GestureStep> _gesture = new();
+    private Scene? _lookedAt;
+    private MainManager? _manager;
+    private Shooter? _shooter;
     private string _screen = "";
     private double _screenSince;
     private double _nextThrowAt = double.NaN;
@@ -51,9 +54,10 @@ public sealed class AutoPlayer : IRuntimeSystem
 
     void IRuntimeSystem.AfterScheduled()
     {
-        if (_gesture.Count > 0)
+        if (_gesture.TryDequeue(out var step))
         {
-            _gesture.Dequeue()();
+            if (step.Release) _host.Release();
+            else _host.Move(step.To.X, step.To.Y);
             return;
         }
         var now = _host.HostTime;
@@ -86,9 +90,20 @@ public sealed class AutoPlayer : IRuntimeSystem
     /// <summary>What the screen shows now: "title", "playing", "paused", "end", or "" for anything else.</summary>
     private string Look(out MainManager? manager, out Shooter? shooter)
     {
-        manager = _runtime.Scenes.FindComponent<MainManager>();
-        shooter = _runtime.Scenes.FindComponent<Shooter>();
-        if (manager is null || shooter is null || _runtime.Scenes.Active?.Name != Scenes.GameScene.SceneName) return "";
+        manager = null;
+        shooter = null;
+        var scene = _runtime.Scenes.Active;
+        if (scene?.Name != Scenes.GameScene.SceneName) return "";
+        // The game's managers are looked up once a scene, not searched for in the whole tree every frame.
+        if (scene != _lookedAt || _manager is null || _shooter is null || _manager.Element.IsDestroyed || _shooter.Element.IsDestroyed)
+        {
+            _lookedAt = scene;
+            _manager = _runtime.Scenes.FindComponent<MainManager>();
+            _shooter = _runtime.Scenes.FindComponent<Shooter>();
+        }
+        manager = _manager;
+        shooter = _shooter;
+        if (manager is null || shooter is null) return "";
         if (manager.m_Endpopup is { ActiveInHierarchy: true }) return "end";
         if (manager.btnPlay is { ActiveInHierarchy: true }) return "paused";
         if (manager.bRunning) return "playing";
@@ -100,6 +115,8 @@ public sealed class AutoPlayer : IRuntimeSystem
     {
         if (shooter.State != ShotState.Ready || shooter.CurrentBall is not { } ball || shooter.cameraForShooter is not { } camera) return;
         if (ball.GetComponent<ShotBall>() is not { isActive: false }) return;
+        // The windows are measured from the view at rest: wait while it lingers on the last throw or glides.
+        if (camera.Element.GetComponent<ShotCamera>() is { IsSettled: false }) return;
         if (double.IsNaN(_nextThrowAt))
         {
             // A moment to settle the hand on the ball, as a player takes.
@@ -126,9 +143,9 @@ public sealed class AutoPlayer : IRuntimeSystem
         {
             var t = (float)i / frames;
             var p = Vector2.Lerp(from, to, t) + bow * (4 * t * (1 - t));
-            _gesture.Enqueue(() => _host.Move(p.X, p.Y));
+            _gesture.Enqueue(new GestureStep(p, Release: false));
         }
-        _gesture.Enqueue(_host.Release);
+        _gesture.Enqueue(new GestureStep(default, Release: true));
     }
 
     /// <summary>The spot whose placement "Shooter" has now: 0 for the scene's own, else the table row it stands on.</summary>
@@ -145,9 +162,12 @@ public sealed class AutoPlayer : IRuntimeSystem
         var element = _runtime.Scenes.Find(name);
         if (element is null || _runtime.Systems.TryGet<UiSystem>() is not { } ui || !ui.TryGetScreenCenter(element, out var centre)) return;
         _host.Press(centre.X, centre.Y);
-        _gesture.Enqueue(_host.Release);
+        _gesture.Enqueue(new GestureStep(default, Release: true));
         _screenSince = _host.HostTime; // one click per look
     }
+
+    /// <summary>What the hand does in one of the coming frames: moves the pointer to a point, or lets go.</summary>
+    private readonly record struct GestureStep(Vector2 To, bool Release);
 
     private double Gaussian(double sigma)
     {

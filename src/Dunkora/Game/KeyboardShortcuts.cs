@@ -3,14 +3,18 @@ using Dunkora.Engine.UI;
 
 namespace Dunkora.Game;
 
-/// <summary>Esc pauses a running game and resumes a paused one, exactly as the two buttons do.</summary>
+/// <summary>
+/// Esc pauses a running game and resumes a paused one, exactly as the two buttons do. It does nothing on the
+/// title, in the settings and once the game is over: the end popup is left only by its own buttons.
+/// </summary>
 public sealed class KeyboardShortcuts : Component
 {
     protected override void Update()
     {
         if (!Input.KeyPressed(Key.Escape)) return;
         var m = MainManager.Instance;
-        if (m.btnPause is { ActiveInHierarchy: true } pause) pause.GetComponent<Button>()?.Click();
-        else if (m.btnPlay is { ActiveInHierarchy: true } play) play.GetComponent<Button>()?.Click();
+        if (m.m_Endpopup is { ActiveSelf: true }) return;
+        if (m.btnPlay is { ActiveInHierarchy: true } play) play.GetComponent<Button>()?.Click();
+        else if (m.bRunning && m.btnPause is { ActiveInHierarchy: true } pause) pause.GetComponent<Button>()?.Click();
     }
 }

@@ -102,7 +102,8 @@ public sealed class MainManager : Component
                 break;
         }
         iBallCount--;
-        if (iBallCount == 0) Invoke("GameOver", 1f);
+        // The end belongs to the game that lost its last ball: a restart within the second drops it.
+        if (iBallCount == 0) InvokeForScene("GameOver", 1f);
         Log.Write("LostBall: " + iBallCount.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -125,7 +126,10 @@ public sealed class MainManager : Component
 
     public void UpdateTimer()
     {
-        lblTimer!.Text = FormatSeconds(fTimeLeft);
+        // The label is given a new string only when the whole seconds shown change, not every frame.
+        Span<char> shown = stackalloc char[24];
+        ((long)Math.Round(fTimeLeft, MidpointRounding.AwayFromZero)).TryFormat(shown, out var length, "00", CultureInfo.InvariantCulture);
+        if (!lblTimer!.Text.AsSpan().SequenceEqual(shown[..length])) lblTimer.Text = new string(shown[..length]);
         if (fTimeLeft <= 9)
         {
             lblTimer.EffectColor = Color4.White;

@@ -223,10 +223,14 @@ internal sealed partial class GameScene
         var shooterElement = scene.CreateElement("Shooter", court);
         shooterElement.Transform.LocalPosition = ShooterStart;
 
-        var cameraElement = scene.CreateElement("Main Camera", shooterElement);
+        // The camera's place on the shooter; the camera itself follows it, and lingers on a throw that moves the shooter on.
+        var mount = scene.CreateElement("Camera Mount", shooterElement);
+        mount.Transform.LocalPosition = CameraOffset;
+        mount.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
+        var cameraElement = scene.CreateElement("Main Camera", court);
         cameraElement.Tag = Camera.MainCameraTag;
-        cameraElement.Transform.LocalPosition = CameraOffset;
-        cameraElement.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
+        cameraElement.Transform.Position = mount.Transform.Position;
+        cameraElement.Transform.Rotation = mount.Transform.Rotation;
         var camera = cameraElement.AddComponent<Camera>(c => { c.FieldOfView = 60; c.ClearColor = new Color4(0.03f, 0.04f, 0.1f); });
 
         // The shot point sits at the origin of its own mount: a new ball then starts straight behind it. It is
@@ -237,12 +241,15 @@ internal sealed partial class GameScene
         shotPoint.Transform.LocalEulerAngles = new Vector3(RampSlope, 0, 0);
         BuildRack(scene, hands);
 
-        return shooterElement.AddComponent<Shooter>(s =>
+        var shooter = shooterElement.AddComponent<Shooter>(s =>
         {
             s.cameraForShooter = camera;
             s.ballTemplate = ball;
             s.shotPoint = shotPoint;
         });
+        // After the shooter, so that it sees a move in the frame of the release that made it.
+        cameraElement.AddComponent<ShotCamera>(c => { c.mount = mount; c.shooter = shooter; });
+        return shooter;
     }
 
     /// <summary>Slope of the rack the new ball rolls down to the shot point, degrees.</summary>

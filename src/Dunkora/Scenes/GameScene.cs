@@ -5,6 +5,7 @@ using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
 using Dunkora.Game;
+using Dunkora.Services;
 using static Dunkora.Scenes.SceneKit;
 
 namespace Dunkora.Scenes;
@@ -46,6 +47,8 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
 
         var ui = Canvas(scene, "Canvas", 0);
         BuildHud(scene, ui);
+        // Early in the canvas, so the backdrop and every popup draw over the tiles.
+        BuildAdvertisingPlaceholders(scene, ui);
         BuildTutorial(scene, ui);
         // The backdrop takes the clicks meant for what lies under it (the HUD under the end popup).
         Sprite(scene, "black", ui, 360, 640, "white", 720, 1280, new Color4(0.02f, 0.03f, 0.09f, 0.72f)).GetComponent<UISprite>()!.BlocksClicks = true;
@@ -53,7 +56,6 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
         BuildPauseMenu(scene, ui);
         BuildSettings(scene, ui);
         BuildEndPopup(scene, ui);
-        BuildAdvertisingPlaceholders(scene, ui);
 
         AddServices(scene, ui);
         AddEffects(scene, ui);
@@ -131,14 +133,35 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
         ButtonSprite(scene, "03_play", popup, 120, 240, "share_en", 300, 100);
     }
 
-    /// <summary>Stand-ins for the Japan-only ad network's views: small tags that stay only in Japanese.</summary>
+    /// <summary>Size of a house-ad tile: a portrait poster, like the house ads' own.</summary>
+    public static readonly Vector2 AdTileSize = new(64, 96);
+
+    /// <summary>
+    /// Where the four house-ad tiles sit: the bottom corners, two a side, beside the title's round buttons and
+    /// above the banner. The ball waits, rolls in and flies up the middle of the screen, the HUD keeps the top,
+    /// and the popups draw over the tiles, so no tile covers the ball, its flight, the HUD or a button.
+    /// </summary>
+    public static readonly Vector2[] AdTileCentres = [new(38, 1012), new(38, 1112), new(682, 1012), new(682, 1112)];
+
+    /// <summary>
+    /// The Japan-only ad network's views, as house-ad tiles of the maker's games: a poster in a framed square
+    /// with an ad mark. They stay only in Japanese; a click opens the maker's catalogue.
+    /// </summary>
     private static void BuildAdvertisingPlaceholders(Scene scene, Element ui)
     {
         string[] names = ["FiveAdObject", "NendAdBanner", "NendRectAd", "NendAdInterstitial"];
+        string[] posters = ["house_interstitial", "house_video", "house_video", "house_interstitial"];
         for (var i = 0; i < names.Length; i++)
         {
-            var tag = Sprite(scene, names[i], ui, 150 + i * 140, BannerTop - 30, "hud_pill", 128, 40);
-            AddText(tag, "AD " + (i + 1), 22, Palette.Cream, 120, 36);
+            var at = AdTileCentres[i];
+            var tile = ButtonSprite(scene, names[i], ui, at.X, at.Y, "white", AdTileSize.X, AdTileSize.Y);
+            tile.GetComponent<UISprite>()!.Color = Palette.Outline;
+            tile.GetComponent<Button>()!.PressedScale = 0.96f;
+            tile.With<MoreClick>();
+            var poster = Sprite(scene, names[i] + " Poster", tile, 0, 0, posters[i], AdTileSize.X - 6, AdTileSize.Y - 6);
+            poster.GetComponent<UISprite>()!.PreserveAspect = true;
+            var mark = Sprite(scene, names[i] + " Mark", tile, -AdTileSize.X / 2 + 15, -AdTileSize.Y / 2 + 9, "white", 30, 18, Palette.Gold);
+            AddText(mark, "AD", 14, Palette.Ink, 28, 16, outline: Palette.Gold);
         }
     }
 

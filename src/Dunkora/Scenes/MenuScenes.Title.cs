@@ -14,6 +14,11 @@ internal static partial class MenuScenes
     /// </summary>
     private static void BuildTitle(Scene scene, Element ui)
     {
+        // Under everything, a collider over the whole screen: a touch anywhere starts its ray inside a collider,
+        // so the panels find the element under the pointer (this one where nothing else is) and never one that
+        // merely lies further along the ray.
+        var ground = Node(scene, "title_ground", ui, 360, 640);
+        ground.AddComponent<BoxCollider2D>(c => c.Size = new System.Numerics.Vector2(720, 1280));
         var menu = Node(scene, "title_menu", ui, 0, 0).Alpha();
         Sprite(scene, "title_logo", menu, 360, 250, SpritePreparation.ForLanguage("menu_", scene.Runtime.Language), 640, 340);
         var messagesEntry = Touchable(scene, "menu03_message", menu, 360, 560, "menu_messages", 320, 112);

@@ -18,6 +18,9 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
 {
     public const string SceneName = "Splash";
 
+    /// <summary>The court textures that "Game" draws (see <see cref="GameContent.Texture"/>).</summary>
+    private static readonly string[] CourtTextures = ["floor", "backdrop", "backboard", "net", "ball"];
+
     private static readonly Color4 Backdrop = Color4.FromHex("#0E1433");
 
     public override string Name => SceneName;
@@ -57,7 +60,8 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
         tagline.Alpha(0f);
         tagline.AddComponent<Animator>(a =>
         {
-            a.AddState("Show", Clip("Show", alpha: [(0f, 0f), (0.4f, 1f), (2.3f, 1f), (2.5f, 0f)],
+            // It rises in and then stays: once shown, the text is there until "Game" replaces the splash.
+            a.AddState("Show", Clip("Show", alpha: [(0f, 0f), (0.4f, 1f)],
                 position: [(0f, new Vector3(360, 905, 0)), (0.4f, new Vector3(360, 880, 0))]));
             a.DefaultState = "Show";
         });
@@ -87,6 +91,9 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
             p.steps = new GameContent(runtime).PreparationSteps();
             p.delay = 0.15f;
         });
+        // The court's textures go to the GPU a few a frame behind the splash, not all in the first frame of "Game".
+        var courtContent = new GameContent(runtime);
+        manager.AddComponent<TexturePreload>(p => p.textures = () => CourtTextures.Select(courtContent.Texture).ToList());
     }
 
     private static AnimationClip Clip(string name, (float T, float V)[]? scale = null, (float T, float V)[]? alpha = null, (float T, Vector3 V)[]? position = null)

@@ -18,6 +18,7 @@ public sealed partial class Shooter
 
         if (ballBody is not null)
         {
+            ballBody.IsKinematic = false; // let go of the hold
             ballBody.Velocity = direction * shotPower;
             ballBody.AddTorque(-torque * shotPoint.Transform.Right, ForceMode.Force);
         }
@@ -36,11 +37,24 @@ public sealed partial class Shooter
         return shotPowerMax - t * (shotPowerMax - shotPowerMin);
     }
 
+    /// <summary>
+    /// The hold step. While the game runs, a waiting or taken ball has its motion stopped every step. Beyond
+    /// that, the current ball is held exactly where it is from the step in which it has arrived at the shot
+    /// point (or, taken while rolling in, once the drag starts), until it is thrown: gravity and the rack's slope cannot make it creep however long
+    /// it waits, and a ball that is waiting, or still rolling in, when the game ends or pauses neither rolls
+    /// off the rack nor reaches the floor, so that no ball that was never thrown costs a life.
+    /// </summary>
     protected override void FixedUpdate()
     {
-        if (!m_MainManager.bRunning || state == ShotState.Charging) return;
-        if (ballBody is not { IsAlive: true } body) return;
+        if (objBall is not { IsDestroyed: false } ball || ballBody is not { IsAlive: true } body) return;
+        var arrived = Vector3.Distance(shotPoint!.Transform.Position, ball.Transform.Position) <= ArrivalDistance;
+        var holding = (m_MainManager.bRunning && state != ShotState.Charging) || arrived;
+        if (!holding) return;
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
+        body.IsKinematic = true;
     }
+
+    /// <summary>How near the shot point a rolling ball counts as arrived (the same distance makes it ready).</summary>
+    private const float ArrivalDistance = 0.1f;
 }

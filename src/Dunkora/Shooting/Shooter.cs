@@ -84,6 +84,10 @@ public sealed partial class Shooter : Component
     internal Vector2 TouchPosition => touchPos;
     internal float StartTime => startTime;
 
+    /// <summary>The frame of the last release (−1 before the first), and the ball it threw, if any.</summary>
+    internal long LastReleaseFrame { get; private set; } = -1;
+    internal Element? LastThrownBall { get; private set; }
+
     protected override void Start()
     {
         m_MainManager = MainManager.Instance;
@@ -125,7 +129,7 @@ public sealed partial class Shooter : Component
                 ballBody.AddForce(point.TransformDirection(new Vector3(0, 0, powerToRoll)), ForceMode.Impulse);
             }
         }
-        if (Vector3.Distance(point.Position, objBall.Transform.Position) <= 0.1f) state = ShotState.Ready;
+        if (Vector3.Distance(point.Position, objBall.Transform.Position) <= ArrivalDistance) state = ShotState.Ready;
     }
 
     private void CheckTrigger()
@@ -156,7 +160,9 @@ public sealed partial class Shooter : Component
         var elapsed = Time.Time - startTime;
         if (Input.PointerUp)
         {
-            if (objBall is { IsDestroyed: false }) ShootBall(elapsed);
+            LastReleaseFrame = Time.FrameCount;
+            LastThrownBall = objBall is { IsDestroyed: false } ? objBall : null;
+            if (LastThrownBall is not null) ShootBall(elapsed);
             objBall = null;
             state = ShotState.Charging;
             Log.Write("POS: " + position.ToString(CultureInfo.InvariantCulture));

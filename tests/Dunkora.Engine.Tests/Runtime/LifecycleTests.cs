@@ -140,6 +140,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_survivor_s_call_for_the_scene_is_dropped_with_that_scene_while_its_plain_calls_live_on()
+    {
+        using var g = new TestGame();
+        g.Runtime.Scenes.Register("A", s => s.CreateElement("inA"));
+        g.Runtime.Scenes.LoadScene("A");
+        var keeper = g.Runtime.Scenes.Active!.CreateElement("keeper");
+        var rec = keeper.AddComponent<Recorder>();
+        g.Runtime.Scenes.DontDestroyOnLoad(keeper);
+        g.Host.Frame();
+        rec.InvokeForScene("Ping", 0.5f);
+        rec.Invoke("Ping", 0.5f);
+        Assert.Equal(2, g.Runtime.Scheduler.PendingCalls);
+        g.Runtime.Scenes.LoadScene("A"); // a reload of the same scene is a new scene
+        Assert.Equal(1, g.Runtime.Scheduler.PendingCalls);
+        rec.InvokeForScene("Ping", 0.5f); // bound to the new scene, which stays
+        g.Host.RunSeconds(1);
+        Assert.Equal(2, rec.Steps.Count(s => s.StartsWith("ping")));
+        Assert.Equal(0, g.Runtime.Scheduler.PendingCalls);
+    }
+
+    [Fact]
     public void Background_load_reports_rising_progress_and_switches_when_done()
     {
         using var g = new TestGame();

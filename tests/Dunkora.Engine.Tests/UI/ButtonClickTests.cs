@@ -93,12 +93,15 @@ public class ButtonClickTests
     }
 
     [Fact]
-    public void A_press_and_release_within_one_frame_is_a_click()
+    public void A_press_and_release_within_one_frame_is_a_click_when_the_release_arrives_a_frame_later()
     {
         using var ui = new UiGame();
-        var (_, _, recorder) = ui.AddButton("b", 100, 100);
+        var (_, button, recorder) = ui.AddButton("b", 100, 100);
         ui.Game.Host.Press(100, 100);
         ui.Game.Host.Release();
+        ui.Game.Host.Frame();
+        Assert.Empty(recorder.Journal);
+        Assert.True(button.IsHeld);
         ui.Game.Host.Frame();
         Assert.Equal(["r.OnClick"], recorder.Journal);
     }

@@ -44,6 +44,30 @@ public sealed class MenuTests
         Assert.Equal(2, g.Lines.Count(l => l == "Resume Click"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_under_the_end_popup_neither_pauses_nor_hides_the_backdrop(bool timeAttack)
+    {
+        using var g = new GameFixture();
+        g.Click(timeAttack ? "btn_start2" : "btn_start");
+        if (timeAttack) g.RunUntil(() => g.Shown("Endpopup"), 65);
+        else
+        {
+            g.Manager.LostBall(); g.Manager.LostBall(); g.Manager.LostBall();
+            g.RunUntil(() => g.Shown("Endpopup"), 2);
+        }
+        for (var i = 0; i < 2; i++)
+        {
+            g.Host.PressKey(Key.Escape);
+            g.Host.Frame();
+            Assert.Equal(1f, g.Runtime.Clock.TimeScale);
+            Assert.True(g.Shown("Endpopup") && g.Shown("black"));
+            Assert.False(g.Shown("btn_play") || g.Shown("btn_replay"));
+        }
+        Assert.DoesNotContain(g.Lines, l => l is "Pause Click" or "Resume Click");
+    }
+
     [Fact]
     public void Escape_on_the_title_does_nothing()
     {

@@ -96,4 +96,39 @@ public sealed class ThreeBallTests
         g.RunSeconds(1.1);
         Assert.Equal(1f, g.Any(icon).GetComponent<Dunkora.Engine.UI.AlphaController>()!.Alpha);
     }
+
+    [Fact]
+    public void A_restart_in_the_pending_second_leaves_the_old_game_s_end_behind()
+    {
+        using var g = Started();
+        var m = g.Manager;
+        // Three real misses: each ball is flicked far to the left and lands on the floor.
+        for (var lives = 2; lives >= 0; lives--)
+        {
+            g.Throw(new System.Numerics.Vector2(20, 1180), 0.15);
+            var expected = $"LostBall: {lives}";
+            g.RunUntil(() => g.Lines.Contains(expected), 8);
+        }
+        g.RunSeconds(0.3);
+        g.Click("pause");
+        g.Click("btn_replay");
+        g.RunSeconds(0.1);
+        Assert.True(g.Shown("btn_start") && g.Shown("title"));
+        var reviews = g.Runtime.Scheduler.PendingCalls;
+        var mark = g.Mark();
+        g.RunSeconds(3);
+        Assert.False(g.Shown("Endpopup") || g.Shown("black"));
+        Assert.True(g.Shown("btn_start") && g.Shown("btn_start2"));
+        Assert.True(m.m_MusicSource is null || m.m_MusicSource.IsPlaying);
+        Assert.Equal(1f, g.Runtime.Clock.TimeScale);
+        Assert.Empty(mark.Since);
+        Assert.Equal(reviews, g.Runtime.Scheduler.PendingCalls);
+
+        // The new game ends by its own rules only.
+        g.Click("btn_start");
+        g.RunSeconds(2);
+        Assert.False(g.Shown("Endpopup"));
+        Assert.True(m.bRunning);
+        Assert.Equal(3, m.iBallCount);
+    }
 }

@@ -53,6 +53,29 @@ public sealed class SplashTests
         Assert.True(f.Shown("title"));
     }
 
+    [Fact]
+    public void The_text_once_faded_in_stays_visible_until_Game_replaces_the_splash()
+    {
+        using var f = new GameFixture(scene: null);
+        f.LoadNow("Splash");
+        var text = f.Component<MCLoadingManager>().textObject!;
+        var alpha = text.GetComponent<Dunkora.Engine.UI.AlphaController>()!;
+        f.Host.Frame();
+        var start = f.Now;
+        var seen = 0;
+        while (f.ActiveScene == "Splash")
+        {
+            Assert.True(f.Now - start < 6, "the splash never ended");
+            if (f.Now - start >= 0.5 + 0.4 + Frame)
+            {
+                Assert.True(text.ActiveInHierarchy && alpha.Alpha == 1f, $"at {f.Now - start:0.000} s the text shows at opacity {alpha.Alpha}");
+                seen++;
+            }
+            f.Host.Frame();
+        }
+        Assert.True(seen > 100, $"only {seen} frames looked at");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]

@@ -19,11 +19,11 @@ public sealed class DesktopServicesTests
     {
         using var game = new GameFixture();
         game.RunSeconds(0.1);
-        Assert.False(game.Shown(DesktopBannerView.ElementName));
+        Assert.False(game.Shown(AdPanels.BannerName));
 
         game.RunSeconds(DesktopAdMob.LoadDelay);
 
-        var banner = game.Get(DesktopBannerView.ElementName);
+        var banner = game.Get(AdPanels.BannerName);
         var sprite = banner.GetComponent<UISprite>()!;
         Assert.Equal("house_banner", sprite.SpriteName);
         Assert.Equal(720, sprite.Size.X, 0.01f);
@@ -36,7 +36,7 @@ public sealed class DesktopServicesTests
         Assert.Contains("OnVantaAdsReady: rewardedVideo", game.Lines);
 
         game.Click("btn_start");
-        Assert.True(game.Shown(DesktopBannerView.ElementName)); // over the game as well
+        Assert.True(game.Shown(AdPanels.BannerName)); // over the game as well
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class DesktopServicesTests
         using var game = GameFixture.WithDesktopOptions(o => o with { Ads = false });
         game.RunSeconds(1);
 
-        Assert.False(game.Shown(DesktopBannerView.ElementName));
+        Assert.False(game.Shown(AdPanels.BannerName));
         Assert.Contains("ADMOB: HandleOnBannerAdFailedToLoad event received with message: No fill: ads are switched off (--ads off)", game.Lines);
         Assert.Contains("ADMOB: HandleOnInterstitialAdFailedToLoad event received with message: No fill: ads are switched off (--ads off)", game.Lines);
         Assert.Contains("OnVantaAdsDidError: Initialization failed: ads are switched off (--ads off)", game.Lines);
@@ -155,14 +155,14 @@ public sealed class DesktopServicesTests
         game.Click("btn_leaderboard");
         Assert.Equal("Game Centerは利用できません", Text(game, "Alert Title"));
         Assert.Equal("プレーヤーがサインインしていません", Text(game, "Alert Message"));
-        Assert.Equal("OK", Text(game, DesktopAlert.ButtonName + " Caption"));
+        Assert.Equal("OK", Text(game, AlertDialog.ButtonName + " Caption"));
         game.Click("btn_start"); // the dialog is modal
         Assert.True(game.Shown("btn_start"));
 
-        game.Click(DesktopAlert.ButtonName);
+        game.Click(AlertDialog.ButtonName);
         game.RunSeconds(0.1);
         Assert.Equal(["Score Click", "Alert dialog closed", "ButtonPressed=OK"], mark.Since);
-        Assert.False(game.Shown(DesktopAlert.DialogName));
+        Assert.False(game.Shown(AlertDialog.DialogName));
     }
 
     [Fact]
@@ -174,30 +174,30 @@ public sealed class DesktopServicesTests
         var mark = game.Mark();
 
         game.Click("03_play");
-        Assert.True(game.Shown(DesktopShare.SheetName));
+        Assert.True(game.Shown(ShareSheet.SheetName));
         var text = "I got 3 points in Dunkora! " + new Dunkora.Platform.ServiceSettings().StorePageAddress;
         Assert.Equal(["Share Click", "Share: the headless host has no clipboard; the text is: " + text, "Share: the headless host has no frame to capture"], mark.Since);
         Assert.Equal(text.Replace(" ", ""), Text(game, "Share Text").Replace("\n", "").Replace(" ", "")); // wrapped at spaces
 
-        game.Click(DesktopShare.DoneName);
+        game.Click(ShareSheet.DoneName);
         game.RunSeconds(0.1);
         Assert.Equal(["Finished sharing", "Share Result = Completed"], mark.Since.Skip(3));
 
         game.Click("03_play");
         game.Click("Share Text"); // on the sheet, off its buttons: nothing
-        Assert.True(game.Shown(DesktopShare.SheetName));
+        Assert.True(game.Shown(ShareSheet.SheetName));
         game.ClickAt(new System.Numerics.Vector2(40, 40)); // outside the sheet
         game.RunSeconds(0.1);
         Assert.Equal("Share Result = Cancelled", game.Lines[^1]);
-        Assert.False(game.Shown(DesktopShare.SheetName));
+        Assert.False(game.Shown(ShareSheet.SheetName));
     }
 
     [Fact]
     public void The_share_sheet_sits_by_the_touch_and_stays_on_the_screen()
     {
         var size = new System.Numerics.Vector2(620, 560);
-        Assert.Equal(new System.Numerics.Vector2(394, 542), PlatformScreen.PopoverCentre(new(480, 850), size));
-        Assert.Equal(new System.Numerics.Vector2(326, 388), PlatformScreen.PopoverCentre(new(10, 80), size));
+        Assert.Equal(new System.Numerics.Vector2(394, 542), PanelScreen.PopoverCentre(new(480, 850), size));
+        Assert.Equal(new System.Numerics.Vector2(326, 388), PanelScreen.PopoverCentre(new(10, 80), size));
     }
 
     [Fact]
@@ -207,7 +207,7 @@ public sealed class DesktopServicesTests
         game.RunSeconds(0.5);
         game.PlayTimeAttack(0);
         game.RunSeconds(DesktopStoreReview.RequestDelay + 0.1);
-        Assert.Contains("Store review: the headless host shows no review dialog", game.Lines);
+        Assert.Contains("Store review: the headless host shows no review card", game.Lines);
 
         using var failing = new GameFixture();
         ((DesktopStoreReview)failing.Runtime.Systems.Get<IStoreReview>()).RequestOutcome = ReviewErrorCode.ServiceUnavailable;
@@ -219,24 +219,62 @@ public sealed class DesktopServicesTests
     }
 
     [Fact]
-    public void The_review_dialog_takes_a_rating_and_ends_the_launch()
+    public void The_review_card_sits_under_the_end_popup_and_takes_a_rating_while_the_game_stays_in_reach()
     {
         using var game = new GameFixture();
-        ((DesktopStoreReview)game.Runtime.Systems.Get<IStoreReview>()).ShowDialog = true;
+        ((DesktopStoreReview)game.Runtime.Systems.Get<IStoreReview>()).ShowCard = true;
         game.RunSeconds(0.5);
-        game.PlayTimeAttack(0);
+        game.PlayTimeAttack(7);
         game.RunSeconds(DesktopStoreReview.RequestDelay + 0.1);
-        Assert.True(game.Shown(DesktopStoreReview.DialogName));
+        Assert.True(game.Shown(ReviewCard.CardName));
         Assert.Equal(1, game.Runtime.Scheduler.RunningSequences);
+
+        // Clear of the whole end popup (its score above all) and of the banner strip; no backdrop dims the game.
+        var card = ScreenRects.Of(game.Get(ReviewCard.CardName));
+        foreach (var covered in new[] { "popup_bg", "Label - Score Text", "Label - End Score", "Label - Highscore", "btn_restart_end", "03_play" })
+            Assert.False(card.IntersectsWith(ScreenRects.Of(game.Get(covered))), $"the card covers \"{covered}\"");
+        Assert.True(card.Bottom <= GameScene.BannerTop, "the card covers the banner");
+        foreach (var tile in GameScene.AdTileCentres)
+            Assert.False(card.IntersectsWith(new System.Drawing.RectangleF(tile.X - GameScene.AdTileSize.X / 2, tile.Y - GameScene.AdTileSize.Y / 2, GameScene.AdTileSize.X, GameScene.AdTileSize.Y)),
+                "the card covers a Japanese house-ad tile");
+        Assert.DoesNotContain(game.Runtime.Scenes.Persistent.Roots.SelectMany(r => r.SelfAndDescendants()), e => e.Name.EndsWith(" Backdrop", StringComparison.Ordinal));
 
         game.Click("Review Star 4");
         Assert.Equal(Color4.White, game.Get("Review Star 4").GetComponent<UISprite>()!.Color);
         Assert.NotEqual(Color4.White, game.Get("Review Star 5").GetComponent<UISprite>()!.Color);
-        game.Click("Review Submit");
+        game.Click(ReviewCard.SubmitName);
         game.RunSeconds(0.1);
-
         Assert.Contains("Store review: rated 4 of 5", game.Lines);
-        Assert.False(game.Shown(DesktopStoreReview.DialogName));
+        Assert.False(game.Shown(ReviewCard.CardName));
         Assert.Equal(0, game.Runtime.Scheduler.RunningSequences);
+    }
+
+    [Fact]
+    public void An_ignored_review_card_goes_by_itself_and_playing_on_takes_it_away()
+    {
+        using var game = new GameFixture();
+        ((DesktopStoreReview)game.Runtime.Systems.Get<IStoreReview>()).ShowCard = true;
+        game.RunSeconds(0.5);
+        game.PlayTimeAttack(2);
+        game.RunSeconds(DesktopStoreReview.RequestDelay + 0.1);
+        Assert.True(game.Shown(ReviewCard.CardName));
+        game.RunSeconds(ReviewCard.StaysFor - 1);
+        Assert.True(game.Shown(ReviewCard.CardName));
+        game.RunSeconds(1.1);
+        Assert.False(game.Shown(ReviewCard.CardName));
+        Assert.Contains("Store review: no answer", game.Lines);
+        Assert.Equal(0, game.Runtime.Scheduler.RunningSequences);
+
+        // The restart button works while the card shows, and the card does not follow the player to the title.
+        using var restart = new GameFixture();
+        ((DesktopStoreReview)restart.Runtime.Systems.Get<IStoreReview>()).ShowCard = true;
+        restart.RunSeconds(0.5);
+        restart.PlayTimeAttack(2);
+        restart.RunSeconds(DesktopStoreReview.RequestDelay + 0.1);
+        restart.Click("btn_restart_end");
+        restart.RunSeconds(0.2);
+        Assert.True(restart.Shown("btn_start"));
+        Assert.False(restart.Shown(ReviewCard.CardName));
+        Assert.Equal("Store review: no answer", Assert.Single(restart.Lines, l => l.StartsWith("Store review:", StringComparison.Ordinal)));
     }
 }

@@ -65,7 +65,7 @@ public sealed class LaunchTests
     }
 
     [Fact]
-    public void The_waiting_ball_is_held_only_while_the_game_runs()
+    public void The_waiting_ball_is_held_in_play_and_still_after_the_end()
     {
         using var g = new GameFixture();
         g.Click("btn_start2");
@@ -79,9 +79,10 @@ public sealed class LaunchTests
         g.Manager.fTimeLeft = 0.05f; // the time attack runs out
         g.RunUntil(() => g.Shown("Endpopup"), 1);
         Assert.False(g.Manager.bRunning);
+        // Left alone, it would roll off the rack onto the floor: a ball that was never thrown stays put.
         body.Velocity = new Vector3(0, 0, 3);
         g.RunSeconds(0.2);
-        Assert.True(Vector3.Distance(at, ball.Transform.Position) > 0.3f);
+        Assert.True(Vector3.Distance(at, ball.Transform.Position) < 0.01f);
     }
 
     [Fact]

@@ -256,4 +256,25 @@ public sealed class PanelTests
         f.RunSeconds(1.05);
         Assert.False(f.Shown("achivement_popup"));
     }
+
+    [Theory]
+    [InlineData(150, 300)]  // beside the logo: a ray from here runs on into the message entry
+    [InlineData(120, 420)]  // above the entries, toward the achievement entry
+    [InlineData(60, 120)]   // the top corner
+    [InlineData(640, 900)]  // below and right of the entries
+    public void A_touch_on_the_bare_title_changes_nothing_but_an_entry_still_opens_its_panel(float x, float y)
+    {
+        using var f = new GameFixture(scene: "01_Title");
+        f.RunSeconds(0.1);
+        f.ClickAt(new Vector2(x, y));
+        f.RunSeconds(1);
+        Assert.False(f.Shown("messages_popup") || f.Shown("achivement_popup"), $"a touch at {x},{y} opened a panel");
+        Assert.Equal(1f, f.AlphaOf("title_menu"));
+
+        f.Click("menu03_message");
+        Assert.True(f.Shown("messages_popup"));
+        f.RunSeconds(1);
+        f.Click("heart_normal");
+        Assert.True(f.Shown("heart_dim"));
+    }
 }

@@ -10,7 +10,7 @@ namespace Dunkora.Platform.Desktop;
 /// game leaves free; full-screen ads cover the window with a close button after a countdown. Every event
 /// comes on the main thread.
 /// </summary>
-internal sealed class DesktopAdMob(PlatformScreen screen, PlatformClock clock, IBrowser browser, ServiceSettings settings, DebugLog log, bool enabled)
+internal sealed class DesktopAdMob(IAdPanels panels, PlatformClock clock, IBrowser browser, ServiceSettings settings, DebugLog log, Func<string> language, bool enabled)
     : IAdMobSdk
 {
     /// <summary>Host seconds a load takes.</summary>
@@ -19,7 +19,7 @@ internal sealed class DesktopAdMob(PlatformScreen screen, PlatformClock clock, I
     public const float InterstitialCloseAfter = 3f;
     public const float RewardedLength = 5f;
 
-    public PlatformScreen Screen { get; } = screen;
+    public IAdPanels Panels { get; } = panels;
     public PlatformClock Clock { get; } = clock;
     public bool Enabled { get; } = enabled;
     public bool Initialized { get; private set; }
@@ -28,7 +28,7 @@ internal sealed class DesktopAdMob(PlatformScreen screen, PlatformClock clock, I
     public bool PauseOnBackground { get; private set; }
 
     /// <summary>The full-screen ad on the screen now, if any: one at a time.</summary>
-    public AdOverlay? Showing { get; set; }
+    public IFullScreenAdPanel? Showing { get; set; }
 
     public void SetiOSAppPauseOnBackground(bool pause) => PauseOnBackground = pause;
 
@@ -56,7 +56,7 @@ internal sealed class DesktopAdMob(PlatformScreen screen, PlatformClock clock, I
     /// <summary>A click on a house ad: the player leaves for the maker's catalogue.</summary>
     public void OpenAdvertiser()
     {
-        var address = settings.CatalogueFor(Screen.Runtime.Language);
+        var address = settings.CatalogueFor(language());
         log.Write("House ad: opening " + address);
         browser.OpenUrl(address);
     }

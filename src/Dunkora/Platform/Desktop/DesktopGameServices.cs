@@ -9,7 +9,7 @@ namespace Dunkora.Platform.Desktop;
 /// in the window. Switched off, the services report themselves unavailable. Completions come on the main
 /// thread, after the call that asked for them.
 /// </summary>
-internal sealed class DesktopGameServices(PlatformScreen screen, PlatformClock clock, ScoreDatabase database, ServiceSettings settings,
+internal sealed class DesktopGameServices(ILeaderboardPanel panel, Func<string> languageCode, PlatformClock clock, ScoreDatabase database, ServiceSettings settings,
     bool available, string userName) : IGameServices
 {
     private bool _signedIn;
@@ -58,7 +58,7 @@ internal sealed class DesktopGameServices(PlatformScreen screen, PlatformClock c
         LeaderboardEntry? mine = null;
         var problem = Try(() =>
         {
-            top = database.Top(board, LeaderboardPanel.Rows, since);
+            top = database.Top(board, ILeaderboardPanel.Rows, since);
             mine = database.Entry(board, PlayerId, since);
         });
         if (problem is not null)
@@ -66,8 +66,8 @@ internal sealed class DesktopGameServices(PlatformScreen screen, PlatformClock c
             clock.Post(() => onClosed(problem));
             return;
         }
-        var title = settings.Leaderboards.TryGetValue(leaderboardGID, out var setting) ? setting.TitleFor(screen.LanguageCode) : leaderboardGID;
-        LeaderboardPanel.Show(screen, title, timeScope, top, mine, PlayerId, () => clock.Post(() => onClosed(null)));
+        var title = settings.Leaderboards.TryGetValue(leaderboardGID, out var setting) ? setting.TitleFor(languageCode()) : leaderboardGID;
+        panel.Show(new LeaderboardView(title, timeScope, top, mine, PlayerId), () => clock.Post(() => onClosed(null)));
     }
 
     public void ReportScore(string leaderboardGID, long score, Action<bool, string?> completion)

@@ -7,7 +7,7 @@ internal sealed class DesktopInterstitialAd(DesktopAdMob sdk, string adUnitId) :
 {
     private bool _loaded;
     private bool _destroyed;
-    private AdOverlay? _overlay;
+    private IFullScreenAdPanel? _overlay;
 
     public event EventHandler? OnAdLoaded;
     public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
@@ -35,17 +35,16 @@ internal sealed class DesktopInterstitialAd(DesktopAdMob sdk, string adUnitId) :
     {
         if (!IsLoaded() || sdk.Showing is not null) return;
         _loaded = false; // an ad is shown once
-        _overlay = AdOverlay.Show(sdk.Screen, "house_interstitial", DesktopAdMob.InterstitialCloseAfter, 0f, () =>
+        _overlay = sdk.Panels.ShowFullScreen(new FullScreenAd(AdPoster.Interstitial, DesktopAdMob.InterstitialCloseAfter, 0f), () =>
         {
             sdk.Clock.Post(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
             sdk.OpenAdvertiser();
-        });
-        _overlay.Closed = _ =>
+        }, null, _ =>
         {
             _overlay = null;
             sdk.Showing = null;
             sdk.Clock.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
-        };
+        });
         sdk.Showing = _overlay;
         sdk.Clock.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
     }

@@ -1,48 +1,52 @@
-using Dunkora.App;
 using Dunkora.Engine.Runtime;
-using Dunkora.Game;
 using Dunkora.Platform.Ads;
 using Dunkora.Platform.GameServices;
 using Dunkora.Platform.Sharing;
 using Dunkora.Platform.VideoAds;
-using Dunkora.Services;
 
 namespace Dunkora.Platform.Desktop;
 
 /// <summary>
 /// Puts the desktop's stand-ins for the phone's platform facilities into a runtime, as the services the
-/// managers look up: ad networks, game services with the alert and the store review, sharing, the browser,
-/// the service settings, and the game flow's calls into them.
+/// managers look up: ad networks, game services with the alert and the store review, sharing, the browser
+/// and the service settings. What they show in the window, <paramref name="panels"/> draws.
 /// </summary>
 public static class DesktopPlatform
 {
-    public static void Register(GameRuntime runtime, GameOptions options)
+    public static void Register(GameRuntime runtime, DesktopPlatformOptions options, DesktopPanels panels)
     {
         var log = runtime.Log;
         var settings = runtime.Systems.Add(ServiceSettings.Load(options.DataDirectory, log));
         var clock = runtime.Systems.Add(new PlatformClock(runtime.Clock));
-        var screen = runtime.Systems.Add(new PlatformScreen(runtime));
         var browser = runtime.Systems.Add<IBrowser>(new DesktopBrowser(log, options.Headless));
+        Func<string> language = () => runtime.Language;
 
-        var adMob = new DesktopAdMob(screen, clock, browser, settings, log, options.Ads);
+        var adMob = new DesktopAdMob(panels.Ads, clock, browser, settings, log, language, options.Ads);
         runtime.Systems.Add<IAdMobSdk>(adMob);
-        runtime.Systems.Add<IVideoAdsSdk>(new DesktopVideoAds(screen, clock, adMob, options.Ads));
+        runtime.Systems.Add<IVideoAdsSdk>(new DesktopVideoAds(clock, adMob, options.Ads));
 
         var database = runtime.Systems.Add(new ScoreDatabase(Path.Combine(options.DataDirectory, ScoreDatabase.FileName), log));
-        runtime.Systems.Add<IGameServices>(new DesktopGameServices(screen, clock, database, settings, options.GameServices, Environment.UserName));
-        runtime.Systems.Add<INativeAlert>(new DesktopAlert(screen, clock));
-        runtime.Systems.Add<IStoreReview>(new DesktopStoreReview(screen, clock, log, showDialog: !options.Headless));
+        runtime.Systems.Add<IGameServices>(new DesktopGameServices(panels.Leaderboard, () => LanguageCode(runtime.Language), clock, database, settings,
+            options.GameServices, options.UserName));
+        runtime.Systems.Add<INativeAlert>(new DesktopAlert(panels.Alert, clock));
+        runtime.Systems.Add<IStoreReview>(new DesktopStoreReview(panels.Review, clock, log, showCard: !options.Headless));
 
         if (options.Headless)
         {
-            runtime.Systems.Add<ISocialShare>(DesktopShare.Headless(screen, clock, log, options.DataDirectory));
+            runtime.Systems.Add<ISocialShare>(DesktopShare.Headless(panels.Share, clock, log, options.DataDirectory));
         }
         else
         {
             var capture = runtime.Systems.Add(new FrameCapture(clock, log));
-            runtime.Systems.Add<ISocialShare>(DesktopShare.ForWindow(screen, clock, log, capture, options.DataDirectory));
+            runtime.Systems.Add<ISocialShare>(DesktopShare.ForWindow(panels.Share, clock, log, capture, options.DataDirectory));
         }
-
-        runtime.Systems.Add<IGameFlowServices>(new GameFlowServices());
     }
+
+    /// <summary>The two-letter code of a device language: "ja", "tr" or "en".</summary>
+    public static string LanguageCode(string language) => language switch
+    {
+        "Japanese" => "ja",
+        "Turkish" => "tr",
+        _ => "en",
+    };
 }

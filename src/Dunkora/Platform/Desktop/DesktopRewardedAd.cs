@@ -41,13 +41,14 @@ internal sealed class DesktopRewardedAd(DesktopAdMob sdk, string adUnitId) : IRe
             return;
         }
         _loaded = false;
-        var overlay = AdOverlay.Show(sdk.Screen, "house_video", DesktopAdMob.RewardedLength, DesktopAdMob.RewardedLength, sdk.OpenAdvertiser);
-        overlay.ReachedEnd = () => sdk.Clock.Post(() => OnUserEarnedReward?.Invoke(this, HouseReward));
-        overlay.Closed = _ =>
-        {
-            sdk.Showing = null;
-            sdk.Clock.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
-        };
+        var overlay = sdk.Panels.ShowFullScreen(new FullScreenAd(AdPoster.Video, DesktopAdMob.RewardedLength, DesktopAdMob.RewardedLength),
+            sdk.OpenAdvertiser,
+            () => sdk.Clock.Post(() => OnUserEarnedReward?.Invoke(this, HouseReward)),
+            _ =>
+            {
+                sdk.Showing = null;
+                sdk.Clock.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+            });
         sdk.Showing = overlay;
         sdk.Clock.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
     }

@@ -9,7 +9,7 @@ namespace Dunkora.Platform.Desktop;
 /// while after initialization and again after each show; with ads switched off the network reports an
 /// error instead. Notifications come on the main thread.
 /// </summary>
-internal sealed partial class DesktopVideoAds(PlatformScreen screen, PlatformClock clock, DesktopAdMob primary, bool enabled) : IVideoAdsSdk
+internal sealed partial class DesktopVideoAds(PlatformClock clock, DesktopAdMob primary, bool enabled) : IVideoAdsSdk
 {
     public const string VideoPlacement = "video";
     public const string RewardedVideoPlacement = "rewardedVideo";
@@ -65,13 +65,13 @@ internal sealed partial class DesktopVideoAds(PlatformScreen screen, PlatformClo
         }
         _ready.Remove(placementId);
         var skippable = placementId == VideoPlacement;
-        var overlay = AdOverlay.Show(screen, "house_video", skippable ? SkipAfter : VideoLength, VideoLength, primary.OpenAdvertiser);
-        overlay.Closed = reachedEnd =>
-        {
-            primary.Showing = null;
-            clock.Post(() => Notify(l => l.OnVantaAdsDidFinish(placementId, reachedEnd ? ShowResult.Finished : ShowResult.Skipped)));
-            clock.After(DesktopAdMob.LoadDelay, () => MakeReady(placementId));
-        };
+        var overlay = primary.Panels.ShowFullScreen(new FullScreenAd(AdPoster.Video, skippable ? SkipAfter : VideoLength, VideoLength),
+            primary.OpenAdvertiser, null, reachedEnd =>
+            {
+                primary.Showing = null;
+                clock.Post(() => Notify(l => l.OnVantaAdsDidFinish(placementId, reachedEnd ? ShowResult.Finished : ShowResult.Skipped)));
+                clock.After(DesktopAdMob.LoadDelay, () => MakeReady(placementId));
+            });
         // The two networks share the screen: one full-screen ad at a time.
         primary.Showing = overlay;
         clock.Post(() => Notify(l => l.OnVantaAdsDidStart(placementId)));

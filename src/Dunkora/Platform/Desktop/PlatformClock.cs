@@ -15,6 +15,8 @@ internal sealed class PlatformClock(GameClock clock) : IRuntimeSystem
 
     private readonly record struct Pending(double Due, long Order, Action Action);
 
+    private static readonly Comparison<Pending> DueOrder = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+
     /// <summary>Callbacks not yet delivered.</summary>
     public int PendingCount => _pending.Count;
 
@@ -33,8 +35,12 @@ internal sealed class PlatformClock(GameClock clock) : IRuntimeSystem
         foreach (var p in _pending)
             if (p.Due <= now) _due.Add(p);
         if (_due.Count == 0) return;
-        _pending.RemoveAll(p => p.Due <= now);
-        _due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-        foreach (var p in _due.ToArray()) p.Action();
+        // By hand rather than with RemoveAll and a lambda over now: no closure a frame while something is pending.
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+            if (_pending[i].Due > now) _pending[kept++] = _pending[i];
+        _pending.RemoveRange(kept, _pending.Count - kept);
+        _due.Sort(DueOrder);
+        for (var i = 0; i < _due.Count; i++) _due[i].Action();
     }
 }

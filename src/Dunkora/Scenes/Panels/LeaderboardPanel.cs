@@ -1,25 +1,26 @@
 using System.Globalization;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
+using Dunkora.Platform.Desktop;
 using Dunkora.Platform.GameServices;
 using static Dunkora.Scenes.SceneKit;
 
-namespace Dunkora.Platform.Desktop;
+namespace Dunkora.Scenes;
 
 /// <summary>The leaderboard view of the desktop game services: a board's top ten and the player's own row, over the game.</summary>
-internal static class LeaderboardPanel
+internal sealed class LeaderboardPanel(PanelScreen screen) : ILeaderboardPanel
 {
     public const string PanelName = "Leaderboard Panel";
     public const string CloseName = "Leaderboard Close";
-    public const int Rows = 10;
+    public const int Rows = ILeaderboardPanel.Rows;
 
     private const float CentreY = 620;
     private const float FirstRowY = 318;
     private const float RowStep = 62;
 
-    public static Element Show(PlatformScreen screen, string title, LeaderboardTimeScope scope, IReadOnlyList<LeaderboardEntry> top,
-        LeaderboardEntry? mine, string playerId, Action onClosed)
+    public void Show(LeaderboardView board, Action onClosed)
     {
+        var (title, scope, top, mine, playerId) = (board.Title, board.Scope, board.Top, board.Mine, board.PlayerId);
         var words = Words(screen.LanguageCode);
         Element panel = null!;
         var closed = false;
@@ -53,10 +54,9 @@ internal static class LeaderboardPanel
         var mineInTop = mine is not null && top.Any(e => e.PlayerId == playerId);
         if (mine is not null && !mineInTop)
             Row(screen, panel, "Leaderboard Player Row", FirstRowY + Rows * RowStep + 8, mine, true, words);
-        return panel;
     }
 
-    private static void Row(PlatformScreen screen, Element panel, string name, float y, LeaderboardEntry entry, bool isPlayer, PanelWords words)
+    private static void Row(PanelScreen screen, Element panel, string name, float y, LeaderboardEntry entry, bool isPlayer, PanelWords words)
     {
         var row = screen.Image(name, panel, 360, y, isPlayer ? "bar_fill_blue" : "bar_bg", 540, 52);
         var ink = isPlayer ? Palette.Gold : Palette.Cream;

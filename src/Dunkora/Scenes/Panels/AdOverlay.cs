@@ -2,16 +2,17 @@ using System.Globalization;
 using System.Numerics;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
+using Dunkora.Platform.Desktop;
 using static Dunkora.Scenes.SceneKit;
 
-namespace Dunkora.Platform.Desktop;
+namespace Dunkora.Scenes;
 
 /// <summary>
 /// A full-window house ad: the poster over a dark backdrop, a countdown in the corner and then a close
 /// button. A video has a play length and a progress bar; closing it before the end is a skip. Time is
 /// counted in host seconds, since the ad stops the game's clock while it shows.
 /// </summary>
-internal sealed class AdOverlay : Component
+internal sealed class AdOverlay : Component, IFullScreenAdPanel
 {
     public const string CloseButtonName = "Ad Close";
 
@@ -34,7 +35,7 @@ internal sealed class AdOverlay : Component
     private float EndTime => Math.Max(Length, 0f);
 
     /// <summary>Builds the overlay on the modal layer; <paramref name="onAdClick"/> runs when the poster is clicked.</summary>
-    public static AdOverlay Show(PlatformScreen screen, string sprite, float closeAfter, float length, Action? onAdClick)
+    public static AdOverlay Show(PanelScreen screen, string sprite, float closeAfter, float length, Action? onAdClick)
     {
         var panel = screen.Modal("Ad Overlay", dim: 0.92f);
         var poster = onAdClick is null
@@ -107,6 +108,8 @@ internal sealed class AdOverlay : Component
         Destroy(Element);
         Closed?.Invoke(_ended);
     }
+
+    public bool IsShown => !_closed;
 
     /// <summary>Takes the ad away without telling anyone (its ad was destroyed).</summary>
     public void Remove()

@@ -1,18 +1,17 @@
 using System.Numerics;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
-using Dunkora.Scenes;
 using static Dunkora.Scenes.SceneKit;
 
-namespace Dunkora.Platform.Desktop;
+namespace Dunkora.Scenes;
 
 /// <summary>
-/// Where the desktop services draw: two canvases kept across scene changes, above the game's own UI — one
-/// for the banner, one for the modal panels (ads, dialogs, the leaderboard, the share sheet) on top of it.
-/// Panels are built from the game's sprites and labels, so they look like the rest of the game and take
-/// clicks through the same UI as every button.
+/// Where the desktop services' panels are drawn: two canvases kept across scene changes, above the game's own
+/// UI — one for the banner and the review card, one for the modal panels (ads, dialogs, the leaderboard, the
+/// share sheet) on top of it. Panels are built from the game's sprites and labels, so they look like the rest
+/// of the game and take clicks through the same UI as every button.
 /// </summary>
-internal sealed class PlatformScreen(GameRuntime runtime)
+internal sealed class PanelScreen(GameRuntime runtime)
 {
     public const string BannerLayerName = "Platform Banner";
     public const string ModalLayerName = "Platform Dialogs";
@@ -31,12 +30,7 @@ internal sealed class PlatformScreen(GameRuntime runtime)
     public Element ModalLayer => Layer(ref _modalLayer, ModalLayerName, ModalSortOrder);
 
     /// <summary>The two-letter code of the device language: "ja", "tr" or "en".</summary>
-    public string LanguageCode => Runtime.Language switch
-    {
-        "Japanese" => "ja",
-        "Turkish" => "tr",
-        _ => "en",
-    };
+    public string LanguageCode => Platform.Desktop.DesktopPlatform.LanguageCode(Runtime.Language);
 
     private Element Layer(ref Element? layer, string name, int order)
     {
@@ -59,7 +53,7 @@ internal sealed class PlatformScreen(GameRuntime runtime)
                 b.PressedScale = 1f;
                 b.PressedTint = Color4.White;
             });
-            backdrop.AddComponent<PlatformButton>(b => b.Clicked = onBackdropClick);
+            backdrop.AddComponent<PanelButton>(b => b.Clicked = onBackdropClick);
         }
         return panel;
     }
@@ -87,7 +81,7 @@ internal sealed class PlatformScreen(GameRuntime runtime)
         string? caption = null, float captionSize = 40)
     {
         var e = ButtonSprite(Scene, name, parent, x, y, sprite, w, h);
-        e.AddComponent<PlatformButton>(b => b.Clicked = onClick);
+        e.AddComponent<PanelButton>(b => b.Clicked = onClick);
         if (caption is not null)
             AddText(Node(Scene, name + " Caption", e, 0, -4), caption, captionSize, Palette.Cream, w - 24, h - 16);
         return e;

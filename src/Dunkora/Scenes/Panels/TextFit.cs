@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Dunkora.Platform.Desktop;
+namespace Dunkora.Scenes;
 
 /// <summary>
 /// Fits texts into the desktop panels without a font at hand (the headless host has none): widths are

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Dunkora.Bench;
+
+/// <summary>
+/// How much faster than real time the headless host plays the game: the built-in player on the title, then a
+/// 60-second time attack (<c>--headless --scene Game --autoplay --seconds 62</c>), as its own process. The time
+/// to start and reach the title is taken out by a run that stops there (<c>--seconds 0</c>), run interleaved with
+/// the full one, and the medians of the rounds are compared.
+/// </summary>
+public sealed class HeadlessGameBench : IBenchmark
+{
+    private const double PlaySeconds = 62;
+
+    public string Name => "headlessgame";
+    public string Description => "headless title + 60 s time attack with --autoplay, times real time, in a process of its own [rounds]";
+
+    public int Run(string[] args)
+    {
+        var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        var app = Path.Combine(AppContext.BaseDirectory, "Dunkora.dll");
+        if (!File.Exists(app))
+        {
+            Console.Error.WriteLine($"headlessgame: {app} is missing; build the solution first");
+            return 2;
+        }
+        var title = new List<double>();
+        var full = new List<double>();
+        Run(app, 0); // the first start fills the disk cache
+        for (var r = 0; r < rounds; r++)
+        {
+            title.Add(Run(app, 0));
+            full.Add(Run(app, PlaySeconds));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "round {0}: to the title {1:0.000} s, title + time attack {2:0.000} s", r + 1, title[^1], full[^1]));
+        }
+        var t = Median(title);
+        var f = Median(full);
+        var play = f - t;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} cores; {1:0} s of play in {2:0.000} s of wall time", Environment.ProcessorCount, PlaySeconds, play));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless_title_wall {0:0.000} s", t));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless_game_wall {0:0.000} s", f));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless_play_speed {0:0} x", PlaySeconds / play));
+        return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    private static double Run(string app, double seconds)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var start = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { app, "--headless", "--scene", "Game", "--autoplay", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dir })
+                start.ArgumentList.Add(a);
+            var clock = Stopwatch.StartNew();
+            using var p = Process.Start(start)!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            p.WaitForExit();
+            var elapsed = clock.Elapsed.TotalSeconds;
+            if (p.ExitCode != 0) throw new InvalidOperationException($"the game exited with {p.ExitCode}");
+            return elapsed;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
