@@ -1,3 +1,4 @@
+using Dunkora.Engine.Storage;
 using System.Numerics;
 using Dunkora.App;
 using Dunkora.Engine.Diagnostics;
@@ -22,11 +23,11 @@ public sealed partial class GameFixture : IDisposable
     public GameFixture(string language = "English", string? dataDirectory = null, string? scene = "Game", bool adopt = false)
     {
         _ownsDirectory = dataDirectory is null || adopt;
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dunkora-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
+        _dataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dunkora-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataDirectory);
         Log = new DebugLog();
         Lines = Log.Capture();
-        var options = new GameOptions { Headless = true, Language = language, DataDirectory = DataDirectory };
+        var options = new GameOptions { Headless = true, Language = language, DataDirectory = _dataDirectory };
         Runtime = new GameRuntime(GameApp.RuntimeOptionsFor(options), Log);
         GameApp.RegisterSystems(Runtime, options);
         GameApp.RegisterScenes(Runtime);
@@ -42,7 +43,17 @@ public sealed partial class GameFixture : IDisposable
     public HeadlessHost Host { get; }
     public DebugLog Log { get; }
     public List<string> Lines { get; }
-    public string DataDirectory { get; }
+    /// <summary>The data directory, with every preference change made so far written to it (the writes are in the background).</summary>
+    public string DataDirectory
+    {
+        get
+        {
+            Runtime?.Systems.TryGet<PreferenceStore>()?.Flush();
+            return _dataDirectory;
+        }
+    }
+
+    private readonly string _dataDirectory;
 
     public Element? Find(string name) => Runtime.Scenes.Find(name);
 

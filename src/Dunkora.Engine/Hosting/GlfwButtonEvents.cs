@@ -27,6 +27,8 @@ internal static unsafe class GlfwButtonEvents
     private static readonly Queue<(bool Down, Vector2 WindowPosition)> Events = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
     private static bool _installed;
+    private static nint _window;
+    private static nint _setCallback;
 
     /// <summary>True once the callback is in place for the open window.</summary>
     public static bool Installed => _installed;
@@ -35,16 +37,21 @@ internal static unsafe class GlfwButtonEvents
     public static bool Install(out string? problem)
     {
         problem = null;
-        if (_installed) return true;
         try
         {
-            var setCallback = FindInternal("glfwSetMouseButtonCallback", out problem);
-            if (setCallback == 0) return false;
             var window = (nint)Raylib.GetWindowHandle();
             if (window == 0) { problem = "raylib has no window"; return false; }
+            // The address is found once; the callback is set on every window, new or not.
+            if (_setCallback == 0) _setCallback = FindInternal("glfwSetMouseButtonCallback", out problem);
+            var setCallback = _setCallback;
+            if (setCallback == 0) return false;
             var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setCallback;
-            _previous = set(window, &OnButton);
+            delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
+            var previous = set(window, ours);
+            // Installed twice on one window, the callback already in place is this one: keep raylib's.
+            if ((nint)previous != (nint)ours) _previous = previous;
             _installed = true;
+            _window = window;
             Events.Clear();
             return true;
         }
@@ -59,6 +66,7 @@ internal static unsafe class GlfwButtonEvents
     public static void Uninstall()
     {
         _installed = false;
+        _window = 0;
         _previous = null;
         Events.Clear();
     }

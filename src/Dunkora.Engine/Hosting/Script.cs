@@ -25,8 +25,22 @@ public sealed class Script
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    /// <summary>Reads and parses a script file. A missing file throws <see cref="FileNotFoundException"/>.</summary>
-    public static Script Load(string path) => Parse(System.IO.File.ReadAllText(path), path);
+    /// <summary>The largest script file that is read: 1 MB.</summary>
+    public const int MaxFileBytes = Storage.BoundedFile.DefaultLimit;
+
+    /// <summary>
+    /// Reads and parses a script file. A missing file throws <see cref="FileNotFoundException"/>; anything but a
+    /// regular file (a FIFO, a device such as <c>/dev/zero</c>) and a file over <see cref="MaxFileBytes"/> throw
+    /// <see cref="Storage.UnreadableFileException"/>, before more than that is read.
+    /// </summary>
+    public static Script Load(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Trim().Length == 0) throw new FileNotFoundException("The script file name is empty.", path);
+        var bytes = Storage.BoundedFile.Read(path, MaxFileBytes);
+        var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start), path);
+    }
 
     /// <summary>Parses script text; <paramref name="file"/> names it in error messages.</summary>
     /// <exception cref="ScriptException">A line is not a valid command.</exception>

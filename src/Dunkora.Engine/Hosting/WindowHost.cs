@@ -30,6 +30,7 @@ public sealed class WindowHost : IHost, IDisposable
     private bool _disposed;
     private ScreenTransform _screen;
     private Vector2 _pointer;
+    private WindowPlacement _windowed = new(0, 0, null, null, false);
 
     // Presses and releases of the mouse and of a script, handed to the game one a frame.
     private readonly PointerQueue _queue = new();
@@ -68,7 +69,8 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        PlaceWindow(options);
+        if (options.Fullscreen) ToggleFullscreen();
 
         _render = runtime.Systems.Add(new RenderSystem(runtime));
         _screen = ScreenTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -241,7 +243,7 @@ public sealed class WindowHost : IHost, IDisposable
         }
         _keys.AddRange(_scriptKeys);
         _scriptKeys.Clear();
-        if (_keys.Contains(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_keys.Contains(Key.F11)) ToggleFullscreen();
         frame.KeysPressed = _keys.Count > 0 ? _keys : null;
         return frame;
     }
@@ -302,6 +304,105 @@ public sealed class WindowHost : IHost, IDisposable
         new((byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
             (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)255);
 
+    /// <summary>Whether the window fills its screen (borderless), as F11 or <see cref="ToggleFullscreen"/> left it.</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between the window and borderless full screen; the window's own size and place are kept for its return.</summary>
+    public void ToggleFullscreen()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!IsFullscreen) _windowed = CurrentWindowRect();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>raylib keeps its full-screen flag across windows of one process: a window closed full screen would make the next one's toggle go the wrong way.</summary>
+    private void LeaveFullscreen()
+    {
+        if (IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// The window's placement to remember: its size and position as a window (those it returns to when it is
+    /// full screen) and whether it is full screen.
+    /// </summary>
+    public WindowPlacement Placement()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var fullscreen = IsFullscreen;
+        return (fullscreen ? _windowed : CurrentWindowRect()) with { Fullscreen = fullscreen };
+    }
+
+    /// <summary>
+    /// Sets the window's icon from straight-alpha RGBA pixels, row by row from the top; several sizes let the
+    /// desktop pick the sharpest for the title bar and the task switcher. Where the system takes icons from the
+    /// application bundle instead (macOS, Wayland), this does nothing.
+    /// </summary>
+    public unsafe void SetIcon(IReadOnlyList<(int Width, int Height, byte[] Rgba)> images)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(images);
+        if (images.Count == 0) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[images.Count];
+        var list = new Image[images.Count];
+        try
+        {
+            for (var i = 0; i < images.Count; i++)
+            {
+                var (w, h, rgba) = images[i];
+                if (w <= 0 || h <= 0 || rgba.Length != w * h * 4) throw new ArgumentException($"icon {i}: {rgba.Length} bytes do not fill {w}x{h} RGBA pixels", nameof(images));
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                list[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = w,
+                    Height = h,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // GLFW copies the pixels before it returns.
+            fixed (Image* first = list) Raylib.SetWindowIcons(first, list.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+                if (handle.IsAllocated) handle.Free();
+        }
+    }
+
+    /// <summary>The desktop's monitors in screen coordinates.</summary>
+    public static IReadOnlyList<ScreenArea> Monitors()
+    {
+        var monitors = new List<ScreenArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    /// <summary>Moves the new window where the options say, unless that is off every screen; the size is the one opened with.</summary>
+    private void PlaceWindow(WindowHostOptions options)
+    {
+        if (options.X is { } x && options.Y is { } y)
+        {
+            var monitors = Monitors();
+            if (monitors.Count == 0 || WindowPlacement.IsReachable(x, y, Raylib.GetScreenWidth(), monitors))
+                Raylib.SetWindowPosition(x, y);
+            else
+                Runtime.Log.Write($"window: the position ({x}, {y}) is off every screen; the window opens in the middle of the screen");
+        }
+        _windowed = CurrentWindowRect();
+        Runtime.Log.Write($"window: {_windowed}");
+    }
+
+    private static WindowPlacement CurrentWindowRect()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+    }
+
     /// <summary>On Linux a window needs an X or Wayland display; without one raylib would fail deep in native code.</summary>
     private static void EnsureDisplay()
     {
@@ -319,6 +420,7 @@ public sealed class WindowHost : IHost, IDisposable
         _render.Dispose();
         Runtime.Dispose();
         GlfwButtonEvents.Uninstall();
+        LeaveFullscreen();
         Raylib.CloseWindow();
         _windowOpen = false;
     }

@@ -9,6 +9,13 @@ public sealed record WindowHostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
+
+    /// <summary>
+    /// Where the window's top left goes in screen coordinates; null leaves it to the system. A position off every
+    /// screen is not used (the window opens centred, with a log line).
+    /// </summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
     public string Title { get; init; } = "Dunkora";
 
     /// <summary>Wait for the display's refresh between frames.</summary>

@@ -5,7 +5,7 @@ public static class DataDirectories
 {
     /// <summary>
     /// The data directory, created when missing: <c>$XDG_DATA_HOME/dunkora</c>, else <c>~/.local/share/dunkora</c>
-    /// on Linux and other XDG systems; the local application data folder (<c>Dunkora</c> in it) on Windows and macOS.
+    /// on Linux and other XDG systems; <c>%LOCALAPPDATA%\Dunkora</c> on Windows; <c>~/Library/Application Support/Dunkora</c> on macOS.
     /// </summary>
     public static string Default() => Prepare(DefaultPath(Environment.GetEnvironmentVariable, Home(), UsesXdg));
 
@@ -27,8 +27,8 @@ public static class DataDirectories
     }
 
     /// <summary>
-    /// The player's pictures folder: on XDG systems <c>XDG_PICTURES_DIR</c> from <c>user-dirs.dirs</c> when it is
-    /// set and exists, else <c>~/Pictures</c> when it exists; elsewhere the system's pictures folder. Null when there is none.
+    /// The player's pictures folder: on XDG systems <c>XDG_PICTURES_DIR</c> from the environment, else from
+    /// <c>user-dirs.dirs</c>, when it is set and exists, else <c>~/Pictures</c> when it exists; elsewhere the system's pictures folder. Null when there is none.
     /// </summary>
     public static string? PicturesDirectory()
     {
@@ -37,7 +37,7 @@ public static class DataDirectories
             var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
             return pictures.Length > 0 && Directory.Exists(pictures) ? pictures : null;
         }
-        return PicturesPath(Environment.GetEnvironmentVariable, Home(), File.ReadAllText, Directory.Exists);
+        return PicturesPath(Environment.GetEnvironmentVariable, Home(), p => System.Text.Encoding.UTF8.GetString(BoundedFile.Read(p, 64 * 1024)), Directory.Exists);
     }
 
     /// <summary>The default data directory as <paramref name="env"/> describes the environment (HOME, XDG_DATA_HOME); not created.</summary>
@@ -48,15 +48,29 @@ public static class DataDirectories
 
     private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
-    internal static string DefaultPath(Func<string, string?> env, string home, bool xdg)
+    internal static string DefaultPath(Func<string, string?> env, string home, bool xdg) =>
+        DefaultPath(env, home, xdg ? DataPlatform.Xdg : OperatingSystem.IsMacOS() ? DataPlatform.MacOS : DataPlatform.Windows);
+
+    /// <summary>The platforms whose conventions for per-user application data differ.</summary>
+    internal enum DataPlatform { Xdg, Windows, MacOS }
+
+    internal static string DefaultPath(Func<string, string?> env, string home, DataPlatform platform) => platform switch
     {
-        if (!xdg)
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Dunkora");
-        return Path.Combine(XdgBase(env("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), "dunkora");
-    }
+        DataPlatform.Xdg => Path.Combine(XdgBase(env("XDG_DATA_HOME"), home, Path.Combine(".local", "share")), "dunkora"),
+        DataPlatform.MacOS => Path.Combine(home, "Library", "Application Support", "Dunkora"),
+        _ => Path.Combine(env("LOCALAPPDATA") is { Length: > 0 } local && Path.IsPathRooted(local)
+                              ? local
+                              : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+                          "Dunkora"),
+    };
 
     internal static string? PicturesPath(Func<string, string?> env, string home, Func<string, string> readFile, Func<string, bool> dirExists)
     {
+        // The environment first, as the user-dirs tools export it; then their file.
+        if (env("XDG_PICTURES_DIR") is { Length: > 0 } fromEnvironment
+            && ParseUserDir("XDG_PICTURES_DIR=" + fromEnvironment, "XDG_PICTURES_DIR", home) is { } exported
+            && exported.TrimEnd('/') != home.TrimEnd('/') && dirExists(exported))
+            return exported;
         var config = Path.Combine(XdgBase(env("XDG_CONFIG_HOME"), home, ".config"), "user-dirs.dirs");
         string? configured = null;
         try

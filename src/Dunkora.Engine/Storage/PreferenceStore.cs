@@ -1,25 +1,42 @@
 using System.Globalization;
-using System.Text.Json;
 using Dunkora.Engine.Diagnostics;
 
 namespace Dunkora.Engine.Storage;
 
 /// <summary>
-/// The persistent key-value store of 32-bit integers. Every change is written at once to <c>prefs.json</c> in the
-/// data directory, atomically: a temporary file in the same directory is written, flushed to disk and renamed over
-/// the old one, so a crash leaves either the old or the new file, never half of one. A file that cannot be read
-/// or parsed is moved aside (never overwritten), with one log line saying where it went, and the store starts empty.
+/// The persistent key-value store of 32-bit integers, kept in <c>prefs.json</c> in the data directory.
+/// Every change is in memory at once and written by a background writer, so no frame waits on the disk: a
+/// temporary file in the same directory is written, flushed and renamed over the old one, so a crash leaves
+/// either the old or the new file, never half of one. Before each write the file as it last stood is kept as
+/// <c>prefs.previous.json</c>, a second generation.
+/// A damaged file is moved aside (never overwritten) with a log line that says what was dropped; every value
+/// that can still be read is kept, and a key that the file lost but the second generation still holds is
+/// restored from there. A file that cannot be written (a full disk) is logged and named once on stderr; the
+/// values stay in memory for the run and the next change tries again.
 /// </summary>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore : IDisposable
 {
     /// <summary>Name of the file in the data directory.</summary>
     public const string FileName = "prefs.json";
+
+    /// <summary>The second generation: the file as it stood before the last write.</summary>
+    public const string PreviousFileName = "prefs.previous.json";
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
     private readonly object _gate = new();
     private readonly string _directory;
+    private readonly string _previousPath;
     private bool _memoryOnly;
+
+    // Writer state, under _gate: the change count, the count written last, whether a delete waits to be written.
+    private long _version;
+    private long _written;
+    private bool _deletePending;
+    private bool _stopping;
+    private Thread? _writer;
+    private byte[]? _lastGood;
+    private bool _failing;
 
     /// <summary>Opens the store kept in <paramref name="directory"/> (created when missing).</summary>
     public PreferenceStore(string directory, DebugLog log)
@@ -29,7 +46,17 @@ public sealed class PreferenceStore
         _log = log;
         _directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(_directory, FileName);
-        Directory.CreateDirectory(_directory);
+        _previousPath = Path.Combine(_directory, PreviousFileName);
+        try
+        {
+            Directory.CreateDirectory(_directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"Preferences: the directory {_directory} cannot be created ({e.Message}); preferences are kept in memory only this run.");
+            _memoryOnly = true;
+            return;
+        }
         Load();
     }
 
@@ -52,14 +79,14 @@ public sealed class PreferenceStore
         lock (_gate) return _values.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file.</summary>
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; the file is written in the background.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
             _values[key] = value;
-            Save();
+            Changed();
         }
     }
 
@@ -70,73 +97,186 @@ public sealed class PreferenceStore
         lock (_gate) return _values.ContainsKey(key);
     }
 
-    /// <summary>Removes <paramref name="key"/> and writes the file; nothing happens when it is not stored.</summary>
+    /// <summary>Removes <paramref name="key"/> from both generations; nothing happens when it is not stored.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
-            if (_values.Remove(key)) Save();
+        {
+            if (!_values.Remove(key)) return;
+            _deletePending = true;
+            Changed();
+        }
+    }
+
+    /// <summary>Waits until every change made so far has been written (or its write has failed).</summary>
+    public void Flush()
+    {
+        lock (_gate)
+            while (_written < _version && _writer is not null && _writer.IsAlive) Monitor.Wait(_gate);
+    }
+
+    /// <summary>Writes what is pending and stops the writer.</summary>
+    public void Dispose()
+    {
+        Thread? writer;
+        lock (_gate)
+        {
+            _stopping = true;
+            writer = _writer;
+            Monitor.PulseAll(_gate);
+        }
+        writer?.Join();
+    }
+
+    private void Changed()
+    {
+        _version++;
+        if (_memoryOnly) return;
+        if (_writer is null || !_writer.IsAlive)
+        {
+            _stopping = false;
+            _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Preferences writer" };
+            _writer.Start();
+        }
+        Monitor.PulseAll(_gate);
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            byte[] content;
+            byte[]? previous;
+            long version;
+            lock (_gate)
+            {
+                while (_written == _version && !_stopping) Monitor.Wait(_gate);
+                if (_written == _version) return;
+                version = _version;
+                content = Serialize(_values);
+                // After a delete both generations lose the key, or the next start would bring it back.
+                previous = _deletePending ? content : _lastGood;
+                _deletePending = false;
+            }
+            var saved = Save(content, previous);
+            lock (_gate)
+            {
+                if (saved) _lastGood = content;
+                _written = version;
+                Monitor.PulseAll(_gate);
+            }
+        }
     }
 
     private void Load()
     {
-        byte[] bytes;
-        try
+        RemoveLeftoverTemporaries();
+        var main = ReadFile(FilePath, out var mainProblem);
+        var previous = ReadFile(_previousPath, out _);
+        var previousValues = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (previous is not null && Parse(previous, previousValues).Clean) _lastGood = previous;
+        else previousValues.Clear();
+
+        if (main is null && mainProblem is null)
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"it could not be read: {e.Message}");
+            // No main file: a first run, or a crash between the two renames of a write.
+            if (previousValues.Count == 0) return;
+            foreach (var (k, v) in previousValues) _values[k] = v;
+            _log.Write($"Preferences: {FilePath} is missing; restored {previousValues.Count} values from {_previousPath}.");
+            Schedule();
             return;
         }
-        var error = Parse(bytes, _values);
-        if (error is null) return;
-        _values.Clear();
-        SetAside(error);
+
+        ParseResult parsed;
+        if (main is null)
+        {
+            parsed = new ParseResult(false, [mainProblem!]);
+        }
+        else
+        {
+            parsed = Parse(main, _values);
+            if (parsed.Clean) _lastGood = main;
+        }
+
+        if (!parsed.Clean)
+        {
+            var kept = _values.Count == 0 ? "no value could be read" : $"kept {Plural(_values.Count, "value")} ({string.Join(", ", _values.Keys.Order(StringComparer.Ordinal).Select(Quote))})";
+            var aside = FreeAsideName();
+            try
+            {
+                if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+                else File.Move(FilePath, aside);
+                _log.Write($"Preferences: {FilePath} was damaged ({string.Join("; ", parsed.Problems)}); moved it to {aside} and {kept}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Writing now would replace the damaged file, so this run keeps its preferences in memory only.
+                _memoryOnly = true;
+                _log.Write($"Preferences: {FilePath} was damaged ({string.Join("; ", parsed.Problems)}) and could not be moved aside ({e.Message}); " +
+                           $"{kept}; preferences are kept in memory only and not saved this run.");
+            }
+        }
+
+        // A key the file lost (a damaged entry, or a bit flip that renamed it) comes back from the second generation.
+        // In a damaged file a value may be damaged too: it never goes below the second generation's, so a best survives.
+        var restored = false;
+        foreach (var (key, value) in previousValues.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            if (_values.TryGetValue(key, out var read))
+            {
+                if (parsed.Clean || read >= value) continue;
+                _values[key] = value;
+                restored = true;
+                _log.Write($"Preferences: {Quote(key)} read {read.ToString(CultureInfo.InvariantCulture)} from the damaged {FilePath}; restored {value.ToString(CultureInfo.InvariantCulture)} from {_previousPath}.");
+                continue;
+            }
+            _values[key] = value;
+            restored = true;
+            _log.Write($"Preferences: {Quote(key)} was missing from {FilePath}; restored {value.ToString(CultureInfo.InvariantCulture)} from {_previousPath}.");
+        }
+        if ((!parsed.Clean && _values.Count > 0) || restored) Schedule();
     }
 
-    /// <summary>Reads a file's content into <paramref name="into"/>; returns what is wrong with it, or null.</summary>
-    internal static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into)
+    // A write cut short by a crash leaves its temporary file; with one copy per data directory none is in use now.
+    private void RemoveLeftoverTemporaries()
     {
-        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         try
         {
-            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "it is not a JSON object";
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                var key = reader.GetString()!;
-                reader.Read();
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
-                    return $"the value of \"{key}\" is not a 32-bit integer";
-                if (!into.TryAdd(key, value)) return $"the key \"{key}\" appears twice";
-            }
-            if (reader.TokenType != JsonTokenType.EndObject) return "it is not a JSON object";
-            if (reader.Read()) return "there is more after the object";
+            foreach (var name in new[] { FileName, PreviousFileName })
+                foreach (var temp in Directory.EnumerateFiles(_directory, name + ".*.tmp"))
+                    TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private void Schedule()
+    {
+        lock (_gate) Changed();
+    }
+
+    /// <summary>The file's bytes; null with no problem when it does not exist, null with the problem when it cannot be read.</summary>
+    private static byte[]? ReadFile(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            if (!File.Exists(path) && BoundedFile.Kind(path) is null) return null;
+            return BoundedFile.Read(path);
+        }
+        catch (FileNotFoundException)
+        {
             return null;
         }
-        catch (JsonException e)
+        catch (UnreadableFileException e)
         {
-            return $"it is not valid JSON: {e.Message}";
-        }
-    }
-
-    private void SetAside(string reason)
-    {
-        var aside = FreeAsideName();
-        try
-        {
-            File.Move(FilePath, aside);
-            _log.Write($"Preferences: {FilePath} was damaged ({reason}); moved it to {aside} and started with empty preferences.");
+            problem = e.Message;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Writing now would replace the damaged file, so this run keeps its preferences in memory only.
-            _memoryOnly = true;
-            _log.Write($"Preferences: {FilePath} was damaged ({reason}) and could not be moved aside ({e.Message}); " +
-                       "starting with empty preferences that are kept in memory only and not saved this run.");
+            problem = $"it could not be read: {e.Message}";
+            return null;
         }
     }
 
@@ -144,42 +284,51 @@ public sealed class PreferenceStore
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var name = $"{FilePath}.damaged-{stamp}";
-        for (var n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{FilePath}.damaged-{stamp}-{n}";
+        for (var n = 2; File.Exists(name) || Directory.Exists(name) || BoundedFile.Kind(name) is not null; n++) name = $"{FilePath}.damaged-{stamp}-{n}";
         return name;
     }
 
-    private void Save()
+    /// <summary>Writes the second generation, then the file; false when the file could not be written.</summary>
+    private bool Save(byte[] content, byte[]? previous)
     {
-        if (_memoryOnly) return;
-        var temp = Path.Combine(_directory, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
             Directory.CreateDirectory(_directory);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            if (previous is not null) WriteAtomically(_previousPath, previous);
+            WriteAtomically(FilePath, content);
+            if (_failing)
             {
-                stream.Write(Serialize(_values));
-                stream.Flush(flushToDisk: true);
+                _failing = false;
+                _log.Write($"Preferences: {FilePath} is written again.");
             }
-            File.Move(temp, FilePath, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
-            _log.Write($"Preferences: could not save {FilePath} ({e.Message}); the change is kept for this run only.");
+            if (!_failing) _log.Write($"Preferences: could not save {FilePath} ({e.Message}); the change is kept for this run only.");
+            _failing = true;
+            _log.ReportWriteFailure("the preferences " + FilePath, e.Message);
+            return false;
         }
     }
 
-    internal static byte[] Serialize(Dictionary<string, int> values)
+    private void WriteAtomically(string path, byte[] content)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var temp = Path.Combine(_directory, $"{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
         {
-            json.WriteStartObject();
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal)) json.WriteNumber(key, values[key]);
-            json.WriteEndObject();
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
     private static void TryDelete(string path)
@@ -187,4 +336,6 @@ public sealed class PreferenceStore
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+
+    private static string Plural(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 }

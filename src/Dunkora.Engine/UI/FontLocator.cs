@@ -38,8 +38,15 @@ public static class FontLocator
     /// <summary>Heavier styles first, for faces outside the preferred list.</summary>
     private static readonly string[] StyleOrder = ["Black", "ExtraBold", "Heavy", "Bold", "SemiBold", "Medium", "Regular", "Book"];
 
-    /// <summary>The best installed face that has Japanese and Turkish glyphs, or null.</summary>
-    public static string? FindJapaneseCapable() => Best(List(":charset=" + JapaneseAndTurkishCharset));
+    /// <summary>
+    /// Faces shipped beside the program (the release builds carry M+ and MigMix in <c>fonts/</c>), for systems
+    /// without fontconfig (Windows, macOS) or without a face that has the letters: every face there draws
+    /// Japanese, Turkish and Latin.
+    /// </summary>
+    public static string BundledDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>The best installed face that has Japanese and Turkish glyphs, else a bundled one, or null.</summary>
+    public static string? FindJapaneseCapable() => Best(List(":charset=" + JapaneseAndTurkishCharset)) ?? Bundled(null);
 
     /// <summary>A plain Latin face with the Turkish letters for the fallback, or null.</summary>
     public static string? FindLatin()
@@ -49,16 +56,56 @@ public static class FontLocator
             var file = Match(pattern);
             if (file is not null && HasGlyphs(file, Turkish)) return file;
         }
-        return Best(List(":charset=" + TurkishCharset));
+        return Best(List(":charset=" + TurkishCharset)) ?? Bundled(null);
     }
 
-    /// <summary>Runs fc-match for one pattern; null when fontconfig is missing or the match is unusable (.ttc).</summary>
+    /// <summary>
+    /// Runs fc-match for one pattern; where fontconfig is missing, the bundled face whose file name holds the
+    /// pattern's family and style (<c>M PLUS 1:style=Black</c> finds <c>Mplus1-Black.otf</c>). Null when neither
+    /// gives a usable face (.ttc collections are not).
+    /// </summary>
     public static string? Match(string pattern)
     {
         var output = Run("fc-match", "--format=%{file}", pattern);
-        var file = output?.Trim();
+        if (output is null) return Bundled(pattern);
+        var file = output.Trim();
         return Usable(file) ? file : null;
     }
+
+    /// <summary>
+    /// A bundled face: for a pattern, the one whose squeezed file name contains the pattern's squeezed family and
+    /// style; with no pattern, the first in <see cref="Preferred"/> order, then by name.
+    /// </summary>
+    internal static string? Bundled(string? pattern) => Bundled(pattern, BundledDirectory);
+
+    internal static string? Bundled(string? pattern, string directory)
+    {
+        string[] files;
+        try
+        {
+            files = Directory.Exists(directory) ? Directory.GetFiles(directory).Where(Usable).Order(StringComparer.Ordinal).ToArray() : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (pattern is null)
+            return Preferred.Select(p => files.FirstOrDefault(f => Squeeze(Path.GetFileNameWithoutExtension(f)) == Squeeze(p.Family + (p.Style ?? ""))))
+                            .FirstOrDefault(f => f is not null) ?? files.FirstOrDefault();
+        var parts = pattern.Split(':');
+        var style = parts.Skip(1).FirstOrDefault(p => p.StartsWith("style=", StringComparison.OrdinalIgnoreCase))?["style=".Length..] ?? "";
+        var wanted = Squeeze(parts[0]);
+        return files.FirstOrDefault(f =>
+        {
+            var name = Squeeze(Path.GetFileNameWithoutExtension(f));
+            return name.StartsWith(wanted, StringComparison.Ordinal) && name.EndsWith(Squeeze(style), StringComparison.Ordinal);
+        });
+    }
+
+    private static bool InBundle(string file) =>
+        Path.GetDirectoryName(Path.GetFullPath(file)) is { } dir && dir == Path.GetFullPath(BundledDirectory).TrimEnd(Path.DirectorySeparatorChar);
+
+    private static string Squeeze(string text) => new(text.Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant).ToArray());
 
     /// <summary>Chooses among (file, families, styles) lines: preferred families first, then heavier styles.</summary>
     internal static string? Best(IReadOnlyList<(string File, string[] Families, string[] Styles)> faces)
@@ -104,7 +151,8 @@ public static class FontLocator
     {
         if (!File.Exists(file)) return false;
         var output = Run("fc-query", "--index=0", "--format=%{charset}", file);
-        if (output is null) return false;
+        // Without fontconfig to ask, the bundled faces are known to have the letters; others are not trusted.
+        if (output is null) return InBundle(file);
         var ranges = new List<(int First, int Last)>();
         foreach (var token in output.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {

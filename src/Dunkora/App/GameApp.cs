@@ -59,19 +59,17 @@ public static class GameApp
             }
         }
 
-        DebugLog log;
-        try
+        // Before the log is opened: opening it empties player.log, which belongs to the copy that holds the lock.
+        using var dataLock = DataDirectoryLock.TryTake(options.DataDirectory, out var lockProblem);
+        if (dataLock is null)
         {
-            log = OpenLog(options, context);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            context.Error.WriteLine($"dunkora: cannot write the log in \"{options.DataDirectory}\": {e.Message}");
+            context.Error.WriteLine($"dunkora: {DataDirectoryLock.TakenMessage(options.DataDirectory)}");
             return ExitUsage;
         }
 
-        using (log)
+        using (var log = OpenLog(options, context))
         {
+            if (lockProblem is not null) log.Write($"Dunkora: {lockProblem}; this run goes on without the lock");
             var runtime = new GameRuntime(RuntimeOptionsFor(options), log);
             IHost? host = null;
             string? windowProblem = null;
@@ -120,6 +118,7 @@ public static class GameApp
             }
             finally
             {
+                if (host is not null) HostFactory.RememberWindow(host, options);
                 if (host is IDisposable owner) owner.Dispose();
                 else runtime.Dispose();
             }
@@ -171,22 +170,29 @@ public static class GameApp
         foreach (var menu in Scenes.MenuScenes.All(content)) scenes.Register(menu);
     }
 
+    /// <summary>
+    /// The debug log with its sinks. A log file that cannot be opened (a read-only or full disk, a bad path) is
+    /// named once on stderr and left out: the game runs without it.
+    /// </summary>
     private static DebugLog OpenLog(GameOptions options, LaunchContext context)
     {
-        var log = new DebugLog();
-        try
+        var log = new DebugLog { Problems = context.Error };
+        var playerLog = Path.Combine(options.DataDirectory, GameOptions.LogFileName);
+        void AddFile(string path)
         {
-            var playerLog = Path.Combine(options.DataDirectory, GameOptions.LogFileName);
-            log.AddFile(playerLog);
-            if (options.LogToStdout) log.AddWriter(context.Out);
-            else if (options.LogPath is { } extra && !SamePath(extra, playerLog)) log.AddFile(extra);
-            return log;
+            try
+            {
+                log.AddFile(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                log.ReportWriteFailure("the log " + path, e.Message);
+            }
         }
-        catch
-        {
-            log.Dispose();
-            throw;
-        }
+        AddFile(playerLog);
+        if (options.LogToStdout) log.AddWriter(context.Out);
+        else if (options.LogPath is { } extra && !SamePath(extra, playerLog)) AddFile(extra);
+        return log;
     }
 
     private static bool SamePath(string a, string b) =>

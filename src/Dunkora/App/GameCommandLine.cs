@@ -1,5 +1,6 @@
 using Dunkora.Engine.Storage;
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Dunkora.Engine.Hosting;
@@ -47,7 +48,7 @@ public sealed class GameCommandLine
 
     private readonly Option<string> _dataDir = new("--data-dir")
     {
-        Description = "Where preferences and player.log live (default $XDG_DATA_HOME/dunkora or ~/.local/share/dunkora).",
+        Description = "Where preferences, window.json and player.log live (default: on Linux $XDG_DATA_HOME/dunkora or ~/.local/share/dunkora, on Windows %LOCALAPPDATA%\\Dunkora, on macOS ~/Library/Application Support/Dunkora).",
         HelpName = "DIR",
         CustomParser = r => NonEmpty(r, "--data-dir", "a directory"),
     };
@@ -96,15 +97,43 @@ public sealed class GameCommandLine
         Description = "Show the shot readout (goals, speed and direction of the last throw) from the start; F3 toggles it.",
     };
 
+    // For the release build: writes the game's icon (.png of SIZE pixels, .ico or .icns) and exits.
+    private readonly Option<string[]> _writeIcon = new("--write-icon")
+    {
+        Description = "Write the game's icon to FILE (.png with a SIZE, .ico or .icns) and exit.",
+        HelpName = "FILE [SIZE]",
+        Arity = new ArgumentArity(1, 2),
+        AllowMultipleArgumentsPerToken = true,
+        Hidden = true,
+    };
+
     public GameCommandLine()
     {
         Command = new RootCommand("Dunkora: a 3D basketball shooting game. Flick the ball into the hoop.");
-        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _gameServices, _ads, _autoplay, _debugReadout])
+        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _gameServices, _ads, _autoplay, _debugReadout, _writeIcon])
             Command.Options.Add(option);
+        // The version is the game's (Directory.Build.props), not the entry assembly's: tests run the program in their own host.
+        Command.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
+        _writeIcon.Action = new WriteIcon(_writeIcon);
         _script.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string>() is { Length: > 0 } path && !File.Exists(path))
+            // The token, not the value: an empty value has already failed its parser, and asking for it would throw.
+            if (r.Tokens.Count > 0 && r.Tokens[0].Value is { } path && path.Trim().Length > 0
+                && !File.Exists(path) && BoundedFile.Kind(path) is null)
                 r.AddError($"--script: the script file \"{path}\" does not exist");
+        });
+        _dataDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && r.Tokens[0].Value is { } path && path.Trim().Length > 0
+                && BoundedFile.Kind(path) is { } kind && kind != "a directory")
+                r.AddError($"--data-dir: \"{path}\" is {kind}, not a directory");
+        });
+        _log.Validators.Add(r =>
+        {
+            // Opening a FIFO for writing waits for a reader: it could hang the start. Devices such as /dev/null are fine.
+            if (r.Tokens.Count > 0 && r.Tokens[0].Value is { } path && path != "-"
+                && BoundedFile.Kind(path) is "a FIFO" or "a socket" or "a directory" or "a special file")
+                r.AddError($"--log: \"{path}\" is {BoundedFile.Kind(path)}; give a file, or '-' for stdout");
         });
     }
 
@@ -123,12 +152,57 @@ public sealed class GameCommandLine
         DataDirectory = Path.GetFullPath(result.GetValue(_dataDir) ?? DataDirectories.DefaultPathFor(getVariable)),
         LogPath = result.GetValue(_log),
         Size = result.GetValue(_size) ?? WindowSize.Default,
+        SizeGiven = result.GetValue(_size) is not null,
         Fullscreen = result.GetValue(_fullscreen),
         GameServices = result.GetValue(_gameServices) != "off",
         Ads = result.GetValue(_ads) != "off",
         Autoplay = result.GetValue(_autoplay),
         DebugReadout = result.GetValue(_debugReadout),
     };
+
+    /// <summary>"Dunkora 1.2.3": the informational version of the game's assembly.</summary>
+    public static string VersionText => $"Dunkora {GameVersion}";
+
+    public static string GameVersion =>
+        typeof(GameCommandLine).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "unknown";
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(VersionText);
+            return 0;
+        }
+    }
+
+    private sealed class WriteIcon(Option<string[]> option) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            var values = parseResult.GetValue(option) ?? [];
+            int? size = null;
+            if (values.Length > 1)
+            {
+                if (!int.TryParse(values[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                {
+                    parseResult.InvocationConfiguration.Error.WriteLine($"dunkora: --write-icon: \"{values[1]}\" is not a size in pixels");
+                    return GameApp.ExitUsage;
+                }
+                size = n;
+            }
+            try
+            {
+                GameIcon.Write(values[0], size);
+                return 0;
+            }
+            catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+            {
+                parseResult.InvocationConfiguration.Error.WriteLine($"dunkora: --write-icon: {e.Message}");
+                return GameApp.ExitUsage;
+            }
+        }
+    }
 
     private static string? NonEmpty(ArgumentResult r, string option, string what)
     {

@@ -27,6 +27,9 @@ public sealed record GameOptions
     /// <summary>The window's size (window host only).</summary>
     public WindowSize Size { get; init; } = WindowSize.Default;
 
+    /// <summary>The size was given on the command line: it wins over the size the window had when it last closed.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Start in fullscreen (window host only).</summary>
     public bool Fullscreen { get; init; }
 
@@ -47,4 +50,7 @@ public sealed record GameOptions
 
     /// <summary>The name of the debug log file in the data directory.</summary>
     public const string LogFileName = "player.log";
+
+    /// <summary>The file in the data directory that remembers the window's size, position and full-screen state.</summary>
+    public const string WindowFileName = "window.json";
 }

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Dunkora.Engine.Storage;
 using System.Text.RegularExpressions;
 using Dunkora.Engine.Diagnostics;
 
@@ -58,8 +60,14 @@ public sealed partial record ServiceSettings
         string json;
         try
         {
-            if (!File.Exists(path)) return new ServiceSettings();
-            json = File.ReadAllText(path);
+            if (!File.Exists(path) && BoundedFile.Kind(path) is null) return new ServiceSettings();
+            // Refused unread when it is not a regular file (a FIFO would hang the start) or larger than 1 MB.
+            // Bytes that are not UTF-8 become U+FFFD, so such a key or value is named below like any other bad one.
+            json = new UTF8Encoding(false, false).GetString(BoundedFile.Read(path, BoundedFile.DefaultLimit));
+        }
+        catch (FileNotFoundException)
+        {
+            return new ServiceSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -94,42 +102,75 @@ public sealed partial record ServiceSettings
             var s = defaults;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Name)
+                // A name or text holding a lone surrogate (\ud800) parses as JSON but is no text: that entry is ignored.
+                if (!TryName(p, out var name))
                 {
-                    case "interstitialAdUnitId":
-                        s = s with { InterstitialAdUnitId = reader.Text(p, AdUnitId(), "an ad unit id such as ca-app-pub-0000000000000000/0000000000") ?? s.InterstitialAdUnitId };
-                        break;
-                    case "bannerAdUnitId":
-                        s = s with { BannerAdUnitId = reader.Text(p, AdUnitId(), "an ad unit id such as ca-app-pub-0000000000000000/0000000000") ?? s.BannerAdUnitId };
-                        break;
-                    case "videoAdsGameId":
-                        s = s with { VideoAdsGameId = reader.Text(p, GameId(), "a game id of decimal digits") ?? s.VideoAdsGameId };
-                        break;
-                    case "storePageAddress":
-                        s = s with { StorePageAddress = reader.Address(p, IsStorePage, "an https address with the path /store/apps/details and an id in its query") ?? s.StorePageAddress };
-                        break;
-                    case "catalogueJapanese":
-                        s = s with { CatalogueJapanese = reader.Address(p, u => IsCatalogue(u, "/ja/app_category/"), "an http or https address with a path /ja/app_category/NAME/") ?? s.CatalogueJapanese };
-                        break;
-                    case "catalogueTurkish":
-                        s = s with { CatalogueTurkish = reader.Address(p, u => IsCatalogue(u, "/tr/app_category/"), "an http or https address with a path /tr/app_category/NAME/") ?? s.CatalogueTurkish };
-                        break;
-                    case "catalogueDefault":
-                        s = s with { CatalogueDefault = reader.Address(p, u => IsCatalogue(u, "/app_category/"), "an http or https address with a path /app_category/NAME/") ?? s.CatalogueDefault };
-                        break;
-                    case "leaderboards":
-                        s = s with { Leaderboards = reader.Leaderboards(p, s.Leaderboards) };
-                        break;
-                    case "achievements":
-                        s = s with { Achievements = reader.Achievements(p, s.Achievements) };
-                        break;
-                    default:
-                        log.Write($"Service settings: {source}: unknown setting \"{p.Name}\" is ignored");
-                        break;
+                    log.Write($"Service settings: {source}: a setting whose name is not valid text is ignored");
+                    continue;
+                }
+                try
+                {
+                    s = Apply(s, p, name, reader, source, log);
+                }
+                catch (InvalidOperationException)
+                {
+                    log.Write($"Service settings: {source}: \"{name}\" holds text that is not valid; the default stands");
                 }
             }
             return s;
         }
+    }
+
+    internal static bool TryName(JsonProperty p, out string name)
+    {
+        try
+        {
+            name = p.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static ServiceSettings Apply(ServiceSettings s, JsonProperty p, string name, Reader reader, string source, DebugLog log)
+    {
+        switch (name)
+        {
+            case "interstitialAdUnitId":
+                s = s with { InterstitialAdUnitId = reader.Text(p, AdUnitId(), "an ad unit id such as ca-app-pub-0000000000000000/0000000000") ?? s.InterstitialAdUnitId };
+                break;
+            case "bannerAdUnitId":
+                s = s with { BannerAdUnitId = reader.Text(p, AdUnitId(), "an ad unit id such as ca-app-pub-0000000000000000/0000000000") ?? s.BannerAdUnitId };
+                break;
+            case "videoAdsGameId":
+                s = s with { VideoAdsGameId = reader.Text(p, GameId(), "a game id of decimal digits") ?? s.VideoAdsGameId };
+                break;
+            case "storePageAddress":
+                s = s with { StorePageAddress = reader.Address(p, IsStorePage, "an https address with the path /store/apps/details and an id in its query") ?? s.StorePageAddress };
+                break;
+            case "catalogueJapanese":
+                s = s with { CatalogueJapanese = reader.Address(p, u => IsCatalogue(u, "/ja/app_category/"), "an http or https address with a path /ja/app_category/NAME/") ?? s.CatalogueJapanese };
+                break;
+            case "catalogueTurkish":
+                s = s with { CatalogueTurkish = reader.Address(p, u => IsCatalogue(u, "/tr/app_category/"), "an http or https address with a path /tr/app_category/NAME/") ?? s.CatalogueTurkish };
+                break;
+            case "catalogueDefault":
+                s = s with { CatalogueDefault = reader.Address(p, u => IsCatalogue(u, "/app_category/"), "an http or https address with a path /app_category/NAME/") ?? s.CatalogueDefault };
+                break;
+            case "leaderboards":
+                s = s with { Leaderboards = reader.Leaderboards(p, s.Leaderboards) };
+                break;
+            case "achievements":
+                s = s with { Achievements = reader.Achievements(p, s.Achievements) };
+                break;
+            default:
+                log.Write($"Service settings: {source}: unknown setting \"{name}\" is ignored");
+                break;
+        }
+        return s;
     }
 
     [GeneratedRegex(@"^ca-app-pub-\d{16}/\d{10}$")]
@@ -192,21 +233,35 @@ public sealed partial record ServiceSettings
             var result = new Dictionary<string, LeaderboardSetting>(current);
             foreach (var board in p.Value.EnumerateObject())
             {
-                var v = board.Value;
-                if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String && id.GetString() is { Length: > 0 } platformId)
+                if (!TryName(board, out var boardName))
                 {
-                    var titles = new Dictionary<string, string>();
-                    if (v.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.Object)
-                        foreach (var lang in t.EnumerateObject())
-                            if (lang.Value.ValueKind == JsonValueKind.String) titles[lang.Name] = lang.Value.GetString()!;
-                    result[board.Name] = new LeaderboardSetting(platformId, titles);
+                    Reject("leaderboards.?", "an object with an \"id\" text, under a name that is valid text");
+                    continue;
                 }
-                else
+                try
                 {
-                    Reject($"leaderboards.{board.Name}", "an object with an \"id\" text");
+                    if (ReadBoard(board) is { } setting) result[boardName] = setting;
+                    else Reject($"leaderboards.{boardName}", "an object with an \"id\" text");
+                }
+                catch (InvalidOperationException)
+                {
+                    Reject($"leaderboards.{boardName}", "an object with an \"id\" text");
                 }
             }
             return result;
+        }
+
+        private static LeaderboardSetting? ReadBoard(JsonProperty board)
+        {
+            var v = board.Value;
+            if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.String
+                || id.GetString() is not { Length: > 0 } platformId)
+                return null;
+            var titles = new Dictionary<string, string>();
+            if (v.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.Object)
+                foreach (var lang in t.EnumerateObject())
+                    if (TryName(lang, out var code) && lang.Value.ValueKind == JsonValueKind.String) titles[code] = lang.Value.GetString()!;
+            return new LeaderboardSetting(platformId, titles);
         }
 
         public IReadOnlyDictionary<string, int> Achievements(JsonProperty p, IReadOnlyDictionary<string, int> current)
@@ -219,6 +274,11 @@ public sealed partial record ServiceSettings
             var result = new Dictionary<string, int>(current);
             foreach (var a in p.Value.EnumerateObject())
             {
+                if (!TryName(a, out _))
+                {
+                    Reject("achievements.?", "a whole number of steps under a name that is valid text");
+                    continue;
+                }
                 if (a.Value.ValueKind == JsonValueKind.Number && a.Value.TryGetInt32(out var steps) && steps >= 0) result[a.Name] = steps;
                 else Reject($"achievements.{a.Name}", "a whole number of steps, 0 or more");
             }

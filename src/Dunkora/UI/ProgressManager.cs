@@ -7,6 +7,12 @@ namespace Dunkora.UI;
 /// <summary>
 /// Keeps five bars filling and draining for ever. A bar is only ever given a tween at its ends, empty
 /// (at most 0.01) or exactly full; anywhere in between it is left alone.
+/// <para>
+/// A tween started in a frame makes its first step after the next frame's per-frame steps, so in that next
+/// frame the bar still reads the end it is leaving. It is already under way, so it is not given a second
+/// tween then: a second fill (or drain) would overwrite the first one's exact end value with its own curve, hold
+/// the bar for a frame at each end and stretch every cycle past twice the bar's duration.
+/// </para>
 /// </summary>
 public sealed class ProgressManager : Component
 {
@@ -23,6 +29,9 @@ public sealed class ProgressManager : Component
     private Slider? redbarTimer;
     private Slider? orangebarTimer;
     private Slider? loadingbarTimer;
+
+    // The last tween started on each bar, by bar.
+    private readonly Dictionary<Slider, Tween> _started = new();
 
     protected override void Awake()
     {
@@ -49,8 +58,9 @@ public sealed class ProgressManager : Component
 
     private void Cycle(Slider bar, float value, float duration, Ease ease)
     {
+        if (_started.TryGetValue(bar, out var last) && !last.IsDone && last.Elapsed == 0) return; // under way
         // Compared in double: a bar drained to the float nearest 0.01 lies just below the double 0.01.
-        if (value == 0 || (double)value <= Empty) Runtime.Tweens.Property(bar, "value", 1f, duration, ease);
-        else if (value == 1) Runtime.Tweens.Property(bar, "value", DrainTarget, duration, ease);
+        if (value == 0 || (double)value <= Empty) _started[bar] = Runtime.Tweens.Property(bar, "value", 1f, duration, ease);
+        else if (value == 1) _started[bar] = Runtime.Tweens.Property(bar, "value", DrainTarget, duration, ease);
     }
 }

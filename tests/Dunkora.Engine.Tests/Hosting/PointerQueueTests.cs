@@ -35,3 +35,17 @@ public class PointerQueueTests
         ], seen);
     }
 }
+
+public class GlfwButtonEventsTests
+{
+    [SkippableFact]
+    public void The_raylib_library_shipped_keeps_the_GLFW_function_that_the_window_host_hooks()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the hook is found this way on Linux only");
+        var path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Skip.IfNot(File.Exists(path), "no linux-x64 raylib in this build");
+        var symbols = GlfwButtonEvents.ReadSymbols(File.ReadAllBytes(path), ["glfwSetMouseButtonCallback", "GetWindowHandle", "InitWindow"]);
+        Assert.Equal(3, symbols.Count);
+        Assert.Throws<InvalidDataException>(() => GlfwButtonEvents.ReadSymbols(new byte[64], ["x"]));
+    }
+}

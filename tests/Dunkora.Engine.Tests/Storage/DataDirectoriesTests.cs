@@ -18,6 +18,19 @@ public class DataDirectoriesTests
         Assert.Equal(expected, DataDirectories.DefaultPath(env, "/home/p", xdg: true));
     }
 
+    [Fact]
+    public void Each_platform_keeps_data_in_its_own_place()
+    {
+        var env = Env(("XDG_DATA_HOME", "/data/xdg"), ("LOCALAPPDATA", "/users/p/AppData/Local"));
+        Assert.Equal("/data/xdg/dunkora", DataDirectories.DefaultPath(env, "/home/p", DataDirectories.DataPlatform.Xdg));
+        Assert.Equal("/users/p/AppData/Local/Dunkora", DataDirectories.DefaultPath(env, "/home/p", DataDirectories.DataPlatform.Windows));
+        Assert.Equal("/Users/p/Library/Application Support/Dunkora",
+                     DataDirectories.DefaultPath(env, "/Users/p", DataDirectories.DataPlatform.MacOS));
+        // A relative LOCALAPPDATA is not trusted: the system's own folder is used.
+        Assert.EndsWith("Dunkora", DataDirectories.DefaultPath(Env(("LOCALAPPDATA", "rel")), "/home/p", DataDirectories.DataPlatform.Windows));
+        Assert.DoesNotContain("rel", DataDirectories.DefaultPath(Env(("LOCALAPPDATA", "rel")), "/home/p", DataDirectories.DataPlatform.Windows));
+    }
+
     [Theory]
     [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/home/p/Bilder")]
     [InlineData("# comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\n  XDG_PICTURES_DIR=\"/srv/pics\"  ", "/srv/pics")]
@@ -29,6 +42,20 @@ public class DataDirectoriesTests
         var existing = new HashSet<string> { "/home/p/Bilder", "/srv/pics", "/home/p/Pictures" };
         var found = DataDirectories.PicturesPath(Env(), "/home/p",
             path => path == "/home/p/.config/user-dirs.dirs" ? userDirs : throw new FileNotFoundException(path), existing.Contains);
+        Assert.Equal(expected, found);
+    }
+
+    [Theory]
+    [InlineData("/srv/env-pics", "/srv/env-pics")]       // the environment comes first
+    [InlineData("$HOME/Bilder", "/home/p/Bilder")]
+    [InlineData("/srv/missing", "/srv/pics")]            // absent: the file's folder
+    [InlineData("relative", "/srv/pics")]
+    [InlineData("$HOME", "/srv/pics")]                   // home itself: disabled
+    public void Xdg_pictures_dir_in_the_environment_comes_before_user_dirs(string fromEnvironment, string expected)
+    {
+        var existing = new HashSet<string> { "/srv/env-pics", "/home/p/Bilder", "/srv/pics", "/home/p/Pictures" };
+        var found = DataDirectories.PicturesPath(Env(("XDG_PICTURES_DIR", fromEnvironment)), "/home/p",
+            path => path == "/home/p/.config/user-dirs.dirs" ? "XDG_PICTURES_DIR=\"/srv/pics\"" : throw new FileNotFoundException(path), existing.Contains);
         Assert.Equal(expected, found);
     }
 

@@ -13,11 +13,22 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public void Dispose()
     {
+        foreach (var s in _open) s.Dispose();
         _log.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private PreferenceStore Open() => new(_dir, _log);
+    private readonly List<PreferenceStore> _open = new();
+
+    private PreferenceStore Open()
+    {
+        // A store that is opened again sees what the last one wrote: the writes are in the background.
+        foreach (var s in _open) s.Dispose();
+        _open.Clear();
+        var store = new PreferenceStore(_dir, _log);
+        _open.Add(store);
+        return store;
+    }
 
     private string PrefsFile => Path.Combine(_dir, PreferenceStore.FileName);
 
@@ -66,39 +77,160 @@ public sealed class PreferenceStoreTests : IDisposable
         for (var i = 0; i < 20; i++)
         {
             store.SetInt("REVIEW", i);
+            store.Flush();
             Assert.Contains($"\"REVIEW\": {i}", File.ReadAllText(PrefsFile));
+            if (i > 0) Assert.Contains($"\"REVIEW\": {i - 1}", File.ReadAllText(Path.Combine(_dir, PreferenceStore.PreviousFileName)));
         }
-        Assert.Equal([PreferenceStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal([PreferenceStore.FileName, PreferenceStore.PreviousFileName], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
     }
 
     [Theory]
-    [InlineData("{\"HIGHSCORE\": 12")]                       // cut short
-    [InlineData("[1, 2]")]                                  // not an object
-    [InlineData("{\"HIGHSCORE\": 4294967296}")]             // beyond 32 bits
-    [InlineData("{\"HIGHSCORE\": 1.5}")]                    // not an integer
-    [InlineData("{\"HIGHSCORE\": \"12\"}")]                 // a text
-    [InlineData("{\"A\": 1, \"A\": 2}")]                    // ambiguous
-    [InlineData("{\"A\": 1} {\"B\": 2}")]                   // trailing content
-    [InlineData("")]
-    [InlineData("\u0000\u0001garbage")]
-    public void A_damaged_file_is_set_aside_with_one_log_line_and_the_store_starts_empty(string content)
+    [InlineData("{\"HIGHSCORE\": 12", "HIGHSCORE=12")]                                  // cut short
+    [InlineData("[1, 2]", "")]                                                        // not an object
+    [InlineData("{\"HIGHSCORE\": 4294967296, \"SOUND\": 1}", "SOUND=1")]                // beyond 32 bits
+    [InlineData("{\"HIGHSCORE\": 1.5, \"HIGHSCORE2\": 10}", "HIGHSCORE2=10")]            // not an integer
+    [InlineData("{\"HIGHSCORE\":\"40\",\"HIGHSCORE2\":10,\"MUSIC\":0}", "HIGHSCORE=40 HIGHSCORE2=10 MUSIC=0")] // a number as text
+    [InlineData("{\"A\": 1, \"A\": 2}", "A=2")]                                         // repeated: the larger
+    [InlineData("{\"A\": 1} {\"B\": 2}", "A=1 B=2")]                                    // trailing content
+    [InlineData("{\"H\\ud800\": 3, \"HIGHSCORE\": 9}", "HIGHSCORE=9")]                  // a lone surrogate in a key
+    [InlineData("{\"A\": [1], \"B\": {\"c\": 2}, \"C\": null, \"D\": 4}", "D=4")]          // other kinds of value
+    [InlineData("{\"MUSIC\": 1,\n  \"HIGHSCORE\"; 19,\n  \"HIGHSCORE2\": 7\n}", "HIGHSCORE=19 HIGHSCORE2=7 MUSIC=1")] // a broken colon
+    [InlineData("", "")]
+    [InlineData("\u0000\u0001garbage", "")]
+    public void A_damaged_file_is_set_aside_with_one_log_line_keeping_every_value_that_can_be_read(string content, string kept)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(PrefsFile, content);
         var store = Open();
 
-        Assert.Empty(store.Keys);
+        Assert.Equal(kept, string.Join(" ", store.Keys.Select(k => $"{k}={store.GetInt(k)}")));
         var line = Assert.Single(_lines);
         var aside = Assert.Single(Directory.GetFiles(_dir, PreferenceStore.FileName + ".damaged-*"));
         Assert.Matches(@"\.damaged-\d{8}-\d{6}$", aside);
         Assert.Contains(PrefsFile, line);
         Assert.Contains(aside, line);
         Assert.Equal(content, File.ReadAllText(aside)); // kept as it was
-        Assert.False(File.Exists(PrefsFile));
 
         store.SetInt("HIGHSCORE", 3);
-        Assert.Equal(3, Open().GetInt("HIGHSCORE"));
+        var again = Open();
+        Assert.Equal(3, again.GetInt("HIGHSCORE"));
+        Assert.Equal(store.Keys, again.Keys);
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Invalid_utf8_in_a_key_drops_only_that_entry()
+    {
+        Directory.CreateDirectory(_dir);
+        var bytes = "{\n  \"HIGHSCORE\": 19,\n  \"HIGHSCORE2\": 10,\n  \"MUSIC\": 0\n}\n"u8.ToArray();
+        bytes[Array.IndexOf(bytes, (byte)'M')] |= 0x80; // the high bit of a key letter
+        File.WriteAllBytes(PrefsFile, bytes);
+
+        var store = Open();
+
+        Assert.Equal(["HIGHSCORE", "HIGHSCORE2"], store.Keys);
+        Assert.Equal(19, store.GetInt("HIGHSCORE"));
+        Assert.Contains("dropped a key that is not valid text", Assert.Single(_lines));
+    }
+
+    /// <summary>
+    /// Every single-bit flip of a normal file: it opens without an exception, and a best whose field was not
+    /// touched by the flip is still there. With the second generation beside it, a flipped key comes back too.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_single_bit_flip_of_a_normal_file_opens_and_keeps_the_bests_in_intact_fields(bool withSecondGeneration)
+    {
+        var normal = PreferenceStore.Serialize(new Dictionary<string, int> { ["HIGHSCORE"] = 19, ["HIGHSCORE2"] = 16, ["MUSIC"] = 1, ["REVIEW"] = 1, ["SOUND"] = 0 });
+        var fields = new[] { ("HIGHSCORE", 19), ("HIGHSCORE2", 16) }
+            .Select(f => (f.Item1, f.Item2, Bytes: System.Text.Encoding.UTF8.GetBytes($"\"{f.Item1}\": {f.Item2}")))
+            .Select(f => (f.Item1, f.Item2, Start: IndexOf(normal, f.Bytes), f.Bytes.Length)).ToArray();
+        var log = new DebugLog();
+        for (var bit = 0; bit < normal.Length * 8; bit++)
+        {
+            var flipped = (byte[])normal.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            var dir = Path.Combine(_dir, bit.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(Path.Combine(dir, PreferenceStore.FileName), flipped);
+            if (withSecondGeneration) File.WriteAllBytes(Path.Combine(dir, PreferenceStore.PreviousFileName), normal);
+
+            using var store = new PreferenceStore(dir, log);
+
+            // A flip that leaves valid JSON with another number in a best (19 to 18) cannot be told from the file alone.
+            var clean = PreferenceStore.Parse(flipped, new Dictionary<string, int>()).Clean;
+            foreach (var (key, value, start, length) in fields)
+            {
+                var intact = bit / 8 < start || bit / 8 >= start + length;
+                if (intact || (withSecondGeneration && !clean))
+                    Assert.True(store.GetInt(key) >= value, $"flip of bit {bit} ({(char)normal[bit / 8]}): {key} reads {store.GetInt(key)}");
+                if (withSecondGeneration) Assert.True(store.HasKey(key), $"flip of bit {bit}: {key} is gone");
+            }
+        }
+    }
+
+    private static int IndexOf(byte[] haystack, byte[] needle)
+    {
+        for (var i = 0; i + needle.Length <= haystack.Length; i++)
+            if (haystack.AsSpan(i, needle.Length).SequenceEqual(needle)) return i;
+        return -1;
+    }
+
+    [Fact]
+    public void A_key_the_file_lost_comes_back_from_the_second_generation_and_a_deleted_one_stays_deleted()
+    {
+        var store = Open();
+        store.SetInt("HIGHSCORE", 19);
+        store.SetInt("MUSIC", 0);
+        store.SetInt("SOUND", 1);
+        store.DeleteKey("SOUND");
+        store.SetInt("REVIEW", 1);
+        store.Flush();
+        // A flip that renames a key: the file is valid JSON, the best is gone from it.
+        File.WriteAllText(PrefsFile, File.ReadAllText(PrefsFile).Replace("HIGHSCORE", "HIGHSCORA"));
+
+        var again = Open();
+
+        Assert.Equal(19, again.GetInt("HIGHSCORE"));
+        Assert.False(again.HasKey("SOUND"));
+        Assert.Contains($"Preferences: \"HIGHSCORE\" was missing from {PrefsFile}; restored 19 from {Path.Combine(_dir, PreferenceStore.PreviousFileName)}.", _lines);
+
+        File.Delete(PrefsFile); // a crash between the two renames of a write
+        Assert.Equal(19, Open().GetInt("HIGHSCORE"));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("directory")]
+    [InlineData("large")]
+    public void A_file_that_is_not_a_small_regular_file_is_set_aside_unread_and_the_store_starts_empty(string kind)
+    {
+        Directory.CreateDirectory(_dir);
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PrefsFile))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                break;
+            case "directory":
+                Directory.CreateDirectory(PrefsFile);
+                break;
+            default:
+                File.WriteAllText(PrefsFile, "{\"HIGHSCORE\": 3, \"pad\": \"" + new string('x', BoundedFile.DefaultLimit) + "\"}");
+                break;
+        }
+
+        var store = Open();
+
+        Assert.Empty(store.Keys);
+        Assert.Contains("was damaged", Assert.Single(_lines));
+        Assert.Single(Directory.GetFileSystemEntries(_dir, PreferenceStore.FileName + ".damaged-*"));
+        store.SetInt("HIGHSCORE", 4);
+        Assert.Equal(4, Open().GetInt("HIGHSCORE"));
     }
 
     [Fact]
@@ -129,11 +261,13 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("A", 1);
+        store.Flush();
         Directory.Delete(_dir, recursive: true);
         File.WriteAllText(_dir, "a file where the directory was"); // the directory cannot come back
         try
         {
             store.SetInt("A", 2);
+            store.Flush();
             Assert.Equal(2, store.GetInt("A"));
             Assert.Contains("could not save", Assert.Single(_lines));
         }

@@ -41,4 +41,31 @@ public class FontLocatorTests
         Assert.True(FontLocator.HasGlyphs(mplus, FontLocator.JapaneseAndTurkish));
         Assert.NotNull(FontLocator.FindLatin());
     }
+
+    [Theory]
+    [InlineData("M PLUS 1:style=Black", "Mplus1-Black.otf")]
+    [InlineData("MigMix 1P:style=Bold:lang=ja", "migmix-1p-bold.ttf")]
+    [InlineData("migmix 1p", "migmix-1p-bold.ttf")]
+    [InlineData(null, "Mplus1-Black.otf")]           // the first of the preferred faces
+    [InlineData("M PLUS 1:style=Thin", null)]
+    [InlineData("DejaVu Sans", null)]
+    public void Bundled_faces_are_found_by_family_and_style_in_their_file_names(string? pattern, string? expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("dunkora-fonts-").FullName;
+        try
+        {
+            foreach (var name in new[] { "migmix-1p-bold.ttf", "Mplus1-Black.otf", "LICENSE.txt", "Collection.ttc" })
+                File.WriteAllText(Path.Combine(dir, name), "");
+            var found = FontLocator.Bundled(pattern, dir);
+            Assert.Equal(expected, found is null ? null : Path.GetFileName(found));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void No_bundle_folder_finds_nothing() =>
+        Assert.Null(FontLocator.Bundled(null, Path.Combine(Path.GetTempPath(), "dunkora-no-such-fonts-" + Guid.NewGuid().ToString("N"))));
 }

@@ -104,7 +104,7 @@ public class CommandLineTests
         Assert.Equal(new GameOptions
         {
             Headless = true, Scene = "Court", ScriptPath = script, Seconds = 2.5, Language = "Turkish",
-            DataDirectory = dir, LogPath = "-", Size = new WindowSize(800, 600), Fullscreen = true,
+            DataDirectory = dir, LogPath = "-", Size = new WindowSize(800, 600), SizeGiven = true, Fullscreen = true,
         }, o);
         Assert.True(o.LogToStdout);
     }
@@ -154,5 +154,77 @@ public class CommandLineTests
         Assert.Equal(0, code);
         foreach (var option in new[] { "--headless", "--scene", "--script", "--seconds", "--language", "--data-dir", "--log", "--size", "--fullscreen" })
             Assert.Contains(option, output);
+    }
+}
+
+public class VersionAndIconTests
+{
+    [Fact]
+    public void Version_prints_the_one_version_of_the_game()
+    {
+        using var run = new ProgramRun();
+        var (code, output, _) = run.Launch("--version");
+        Assert.Equal(0, code);
+        // The number stands in Directory.Build.props.
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepoPaths.Root, "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+        Assert.Equal($"Dunkora {version}\n", output.Replace("\r\n", "\n"));
+    }
+
+    [Fact]
+    public void The_icon_is_written_as_png_ico_and_icns()
+    {
+        using var run = new ProgramRun();
+        var dir = run.NewDirectory();
+        var png = Path.Combine(dir, "icon.png");
+        Assert.Equal(0, run.Launch("--write-icon", png, "128").Code);
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((128, 128), (image.Width, image.Height));
+            // A round ball on a clear ground: opaque orange in the middle, nothing in the corners.
+            long r = 0, b = 0, opaque = 0;
+            for (var y = 40; y < 88; y++)
+                for (var x = 40; x < 88; x++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    r += c.R;
+                    b += c.B;
+                    if (c.A == 255) opaque++;
+                }
+            Assert.Equal(48 * 48, opaque);
+            Assert.True(r > b * 2, $"the middle is not orange (red {r}, blue {b})");
+            Assert.Equal(0, Raylib_cs.Raylib.GetImageColor(image, 2, 2).A);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+
+        var ico = Path.Combine(dir, "icon.ico");
+        Assert.Equal(0, run.Launch("--write-icon", ico).Code);
+        var icoBytes = File.ReadAllBytes(ico);
+        Assert.Equal([0, 0, 1, 0, (byte)App.GameIcon.IcoSizes.Count, 0], icoBytes[..6]);
+
+        var icns = Path.Combine(dir, "icon.icns");
+        Assert.Equal(0, run.Launch("--write-icon", icns).Code);
+        var icnsBytes = File.ReadAllBytes(icns);
+        Assert.Equal("icns"u8.ToArray(), icnsBytes[..4]);
+        Assert.Equal(icnsBytes.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icnsBytes.AsSpan(4)));
+    }
+
+    [Theory]
+    [InlineData("icon.bmp", null, "the icon is written as .png, .ico or .icns")]
+    [InlineData("icon.png", null, "a PNG icon needs a size from 16 to 1024 pixels")]
+    [InlineData("icon.png", "4096", "a PNG icon needs a size")]
+    [InlineData("icon.png", "big", "\"big\" is not a size in pixels")]
+    public void A_bad_icon_request_exits_2_with_a_message(string name, string? size, string message)
+    {
+        using var run = new ProgramRun();
+        var path = Path.Combine(run.NewDirectory(), name);
+        var (code, _, error) = size is null ? run.Launch("--write-icon", path) : run.Launch("--write-icon", path, size);
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+        Assert.False(File.Exists(path));
     }
 }

@@ -73,6 +73,40 @@ public sealed class ServiceSettingsTests
     }
 
     [Theory]
+    [InlineData("{ \"\\ud800\": 1, \"videoAdsGameId\": \"42\" }", "a setting whose name is not valid text is ignored")]
+    [InlineData("{ \"bannerAdUnitId\": \"\\udfff\", \"videoAdsGameId\": \"42\" }", "\"bannerAdUnitId\" holds text that is not valid; the default stands")]
+    [InlineData("{ \"leaderboards\": { \"\\ud800\": { \"id\": \"x\" }, \"Leaderboard\": { \"id\": \"\\ud800\" } }, \"videoAdsGameId\": \"42\" }", "\"leaderboards.?\" should be")]
+    [InlineData("{ \"leaderboards\": { \"Leaderboard\": { \"id\": \"y\", \"title\": { \"\\ud800\": \"T\", \"en\": \"\\ud800\" } } }, \"videoAdsGameId\": \"42\" }", "\"leaderboards.Leaderboard\" should be")]
+    [InlineData("{ \"achievements\": { \"\\ud800\": 3 }, \"videoAdsGameId\": \"42\" }", "\"achievements.?\" should be")]
+    public void A_lone_surrogate_in_a_name_or_a_text_drops_that_entry_only(string json, string problem)
+    {
+        var (s, lines) = Parse(json);
+        Assert.Contains(lines, l => l.Contains(problem));
+        Assert.Equal("42", s.VideoAdsGameId); // what was sound is kept
+        Assert.Equal(new ServiceSettings().BannerAdUnitId, s.BannerAdUnitId);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_are_named_like_any_other_bad_value()
+    {
+        var dir = Directory.CreateTempSubdirectory("dunkora-settings-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, ServiceSettings.FileName), [.. "{ \"videoAdsGameId\": \"4"u8, 0xFF, .. "\", \"bannerAdUnitId\": \"ca-app-pub-0000000000000000/1234567890\" }"u8]);
+            using var log = new DebugLog();
+            var lines = log.Capture();
+            var s = ServiceSettings.Load(dir, log);
+            Assert.Equal(new ServiceSettings().VideoAdsGameId, s.VideoAdsGameId);
+            Assert.Equal("ca-app-pub-0000000000000000/1234567890", s.BannerAdUnitId);
+            Assert.Contains(lines, l => l.Contains("\"videoAdsGameId\" should be"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("{ \"videoAdsGameId\": ")]
     [InlineData("[1, 2]")]
     [InlineData("")]

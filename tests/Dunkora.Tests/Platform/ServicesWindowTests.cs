@@ -182,6 +182,47 @@ public sealed class ServicesWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_picture_that_cannot_be_saved_is_said_in_the_log_and_the_text_is_still_shared()
+    {
+        WindowCollection.SkipWithoutDisplay();
+        Skip.IfNot(OperatingSystem.IsLinux(), "the pictures folder comes from XDG_PICTURES_DIR on Linux");
+        var script = $"""
+            wait 0.8
+            click btn_start2
+            wait 1.2
+            click Review Not Now
+            wait 0.2
+            click 03_play
+            wait 0.4
+            screenshot {Shot("share-no-picture")}
+            click Share Done
+            wait 0.2
+            quit
+            """;
+        // A folder that exists but takes no new files, even for root.
+        var before = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", "/proc/self");
+        (int Code, string[] Lines, string Error) result;
+        try
+        {
+            result = Run(script, 4);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", before);
+        }
+        var (code, lines, error) = result;
+        Assert.True(code == 0, error);
+        Assert.Contains(lines, l => l.StartsWith("Share: the picture could not be saved (", StringComparison.Ordinal) && l.EndsWith("); the text is shared without it", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("Share: saved the screenshot", StringComparison.Ordinal));
+        Assert.Contains("Share: the text is on the clipboard", lines);
+        Assert.Contains("probe: clipboard holds: I got 4 points in Dunkora! " + new Dunkora.Platform.ServiceSettings().StorePageAddress, lines);
+        Assert.Equal(["Finished sharing", "Share Result = Completed"], lines.SkipWhile(l => l != "Finished sharing").Take(2));
+        Assert.StartsWith("dunkora: could not write the shared picture /proc/self/Dunkora-", error);
+        Keeping(Shot("share-no-picture"));
+    }
+
+    [SkippableFact]
     public void With_game_services_off_the_leaderboard_button_shows_the_alert_in_the_device_language()
     {
         WindowCollection.SkipWithoutDisplay();

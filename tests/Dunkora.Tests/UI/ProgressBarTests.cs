@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Tweening;
 using Dunkora.Engine.UI;
 using Dunkora.UI;
 
@@ -98,5 +99,30 @@ public sealed class ProgressBarTests
             foreach (var (a, b) in times.Zip(times.Skip(1)))
                 Assert.InRange(b - a, 2 * duration, 2 * duration + 5 * Frame);
         }
+    }
+
+    [Fact]
+    public void In_the_gallery_each_bar_has_one_tween_at_a_time_and_never_stalls_between_its_ends()
+    {
+        using var f = new GameFixture(scene: "05_Animation");
+        var last = Bars.ToDictionary(b => b.Name, b => Value(f, b.Name));
+        var fulls = Bars.ToDictionary(b => b.Name, _ => new List<double>());
+        for (var i = 0; i < (int)(13 / Frame); i++)
+        {
+            f.Host.Frame();
+            Assert.True(f.Runtime.Tweens.RunningCount <= Bars.Length, $"{f.Runtime.Tweens.RunningCount} tweens at {f.Now:0.000} s");
+            foreach (var (name, _) in Bars)
+            {
+                var v = Value(f, name);
+                // Off its ends a bar moves every frame: a second tween would hold it for a frame at each end.
+                var between = (double)last[name] > 0.01 && last[name] < 1f;
+                Assert.True(!between || v != last[name], $"{name} stood at {v} at {f.Now:0.000} s");
+                if (v == 1f && last[name] != 1f) fulls[name].Add(f.Now);
+                last[name] = v;
+            }
+        }
+        foreach (var (name, duration) in Bars)
+            foreach (var (a, b) in fulls[name].Zip(fulls[name].Skip(1)))
+                Assert.InRange(b - a, 2 * duration, 2 * duration + 2 * Frame + 1e-6);
     }
 }

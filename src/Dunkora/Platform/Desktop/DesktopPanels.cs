@@ -79,7 +79,8 @@ public interface ILeaderboardPanel
 /// <param name="Copied">The text went to the clipboard.</param>
 /// <param name="PicturePath">Where the picture was saved, or null when there is none.</param>
 /// <param name="ShowPicture">Draws the picture over the frame element the sheet gives it, or null for none.</param>
-public sealed record ShareSheetView(string Text, Vector2 Anchor, bool Copied, string? PicturePath, Action<Element>? ShowPicture);
+/// <param name="PictureFailed">A picture was taken but could not be saved (a full disk, a folder that takes no files).</param>
+public sealed record ShareSheetView(string Text, Vector2 Anchor, bool Copied, string? PicturePath, Action<Element>? ShowPicture, bool PictureFailed = false);
 
 public interface ISharePanel
 {

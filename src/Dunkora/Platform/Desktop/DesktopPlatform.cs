@@ -1,4 +1,5 @@
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Platform.Ads;
 using Dunkora.Platform.GameServices;
 using Dunkora.Platform.Sharing;
@@ -26,8 +27,10 @@ public static class DesktopPlatform
         runtime.Systems.Add<IVideoAdsSdk>(new DesktopVideoAds(clock, adMob, options.Ads));
 
         var database = runtime.Systems.Add(new ScoreDatabase(Path.Combine(options.DataDirectory, ScoreDatabase.FileName), log));
-        runtime.Systems.Add<IGameServices>(new DesktopGameServices(panels.Leaderboard, () => LanguageCode(runtime.Language), clock, database, settings,
-            options.GameServices, options.UserName));
+        var worker = new ScoreWorker(database, clock, inline: options.Headless);
+        var recovery = runtime.Systems.TryGet<PreferenceStore>() is { } prefs ? new BestScoreRecovery(prefs, BestScoreRecovery.GameBests) : null;
+        runtime.Systems.Add<IGameServices>(new DesktopGameServices(panels.Leaderboard, () => LanguageCode(runtime.Language), clock, worker, settings, log,
+            options.GameServices, options.UserName, Path.Combine(options.DataDirectory, PendingScoreReports.FileName), recovery));
         runtime.Systems.Add<INativeAlert>(new DesktopAlert(panels.Alert, clock));
         runtime.Systems.Add<IStoreReview>(new DesktopStoreReview(panels.Review, clock, log, showCard: !options.Headless));
 

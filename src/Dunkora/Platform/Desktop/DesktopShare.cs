@@ -94,8 +94,13 @@ internal sealed class DesktopShare(ISharePanel panel, PlatformClock clock, Debug
                 LastPicture = path;
                 log.Write("Share: saved the screenshot to " + path);
             }
+            else
+            {
+                log.Write($"Share: the picture could not be saved ({problem}); the text is shared without it");
+                log.ReportWriteFailure("the shared picture " + path, problem);
+            }
             Action<Element>? picture = problem is null && thumbnail is { } t ? frame => capture.ShowThumbnail(frame, t) : null;
-            Build(new ShareSheetView(text, anchor, copied, problem is null ? path : null, picture), onFinished);
+            Build(new ShareSheetView(text, anchor, copied, problem is null ? path : null, picture, PictureFailed: problem is not null), onFinished);
         });
     }
 

@@ -77,9 +77,27 @@ internal sealed class FrameCapture(PlatformClock clock, DebugLog log) : IScreenP
             Raylib.ImageResize(&thumb, 216, 384);
             foreach (var (path, done) in requests)
             {
-                var problem = bytes is null ? "the frame could not be encoded as PNG" : Write(path, bytes);
-                Texture2D? texture = problem is null ? Raylib.LoadTextureFromImage(thumb) : null;
-                clock.Post(() => done(problem, texture));
+                if (bytes is null)
+                {
+                    clock.Post(() => done("the frame could not be encoded as PNG", null));
+                    continue;
+                }
+                // The texture is made here, on the thread that draws; the file is written off it, so no frame waits on the disk.
+                var texture = Raylib.LoadTextureFromImage(thumb);
+                Task.Run(() =>
+                {
+                    var problem = Write(path, bytes);
+                    clock.PostFromAnyThread(() =>
+                    {
+                        if (problem is null)
+                        {
+                            done(null, texture);
+                            return;
+                        }
+                        Raylib.UnloadTexture(texture);
+                        done(problem, null);
+                    });
+                });
             }
             Raylib.UnloadImage(thumb);
         }
@@ -95,9 +113,18 @@ internal sealed class FrameCapture(PlatformClock clock, DebugLog log) : IScreenP
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
-            // CreateNew: a picture never replaces another one.
-            using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-            file.Write(png);
+            // CreateNew: a picture never replaces another one. A picture cut short (a full disk) is not left behind.
+            try
+            {
+                using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                file.Write(png);
+                file.Flush();
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                File.Delete(path);
+                throw;
+            }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -11,6 +11,7 @@ internal sealed class PlatformClock(GameClock clock) : IRuntimeSystem
 {
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _fromWorkers = new();
     private long _order;
 
     private readonly record struct Pending(double Due, long Order, Action Action);
@@ -23,12 +24,16 @@ internal sealed class PlatformClock(GameClock clock) : IRuntimeSystem
     /// <summary>Runs <paramref name="action"/> at the end of this frame (or the next, when posted from a callback).</summary>
     public void Post(Action action) => After(0, action);
 
+    /// <summary>From any thread: runs <paramref name="action"/> on the main thread at the end of the next frame.</summary>
+    public void PostFromAnyThread(Action action) => _fromWorkers.Enqueue(action);
+
     /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> of host time have passed.</summary>
     public void After(double seconds, Action action) =>
         _pending.Add(new Pending(clock.HostTime + Math.Max(0, seconds), _order++, action));
 
     public void AfterScheduled()
     {
+        while (_fromWorkers.TryDequeue(out var fromWorker)) Post(fromWorker);
         if (_pending.Count == 0) return;
         var now = clock.HostTime + 1e-9;
         _due.Clear();

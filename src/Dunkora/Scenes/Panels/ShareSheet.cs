@@ -52,7 +52,7 @@ internal sealed class ShareSheet(PanelScreen screen) : ISharePanel
 
         var shown = TextFit.Wrap(view.Text, 320, 26, maxLines: 7);
         screen.Text("Share Text", panel, 112, -40, shown, 26, Palette.Cream, 330, 210, TextAlignment.Left);
-        var status = string.Join('\n', new[] { view.Copied ? words.Copied : "", view.PicturePath is null ? "" : words.Saved }.Where(l => l.Length > 0));
+        var status = string.Join('\n', new[] { view.Copied ? words.Copied : "", view.PicturePath is not null ? words.Saved : view.PictureFailed ? words.NotSaved : "" }.Where(l => l.Length > 0));
         if (status.Length > 0)
             screen.Text("Share Status", panel, 112, 108, TextFit.Wrap(status, 320, 22, maxLines: 3), 22, Palette.Gold, 330, 70, TextAlignment.Left);
         if (view.PicturePath is { } picture)
@@ -63,12 +63,12 @@ internal sealed class ShareSheet(PanelScreen screen) : ISharePanel
         screen.Button(DoneName, panel, 112, 214, "btn_base_green", 260, 84, () => Close(ShareResult.Completed), words.Done, TextFit.Size(words.Done, 220, 40));
     }
 
-    private sealed record ShareWords(string Title, string Copied, string Saved, string NoPicture, string Done);
+    private sealed record ShareWords(string Title, string Copied, string Saved, string NoPicture, string Done, string NotSaved);
 
     private static ShareWords Words(string code) => code switch
     {
-        "ja" => new("シェア", "テキストをコピーしました", "画像を保存しました:", "画像なし", "完了"),
-        "tr" => new("PAYLAŞ", "Metin panoya kopyalandı", "Resim kaydedildi:", "Resim yok", "TAMAM"),
-        _ => new("SHARE", "Copied to the clipboard", "Picture saved:", "No picture", "DONE"),
+        "ja" => new("シェア", "テキストをコピーしました", "画像を保存しました:", "画像なし", "完了", "画像を保存できませんでした"),
+        "tr" => new("PAYLAŞ", "Metin panoya kopyalandı", "Resim kaydedildi:", "Resim yok", "TAMAM", "Resim kaydedilemedi"),
+        _ => new("SHARE", "Copied to the clipboard", "Picture saved:", "No picture", "DONE", "The picture could not be saved"),
     };
 }
