@@ -30,9 +30,11 @@ public enum ThrowVerdict
 /// <summary>
 /// One measured throw: the verdict, the launch speed the game gave it, and where the ball came down through
 /// the height of the rim, relative to the rim's centre in the shooter's frame (x to the right, y away from the
-/// shooter); NaN when it never came down through that height.
+/// shooter); NaN when it never came down through that height. <see cref="Entries"/> counts the ball's entries
+/// into the goal volume until it reached the floor (a basket should make one), <see cref="OffScreenSeconds"/>
+/// the longest stretch of its flight (up to the goal or the floor) in which its centre was off the screen.
 /// </summary>
-public readonly record struct ThrowResult(ThrowVerdict Verdict, float Speed, Vector2 RimOffset)
+public readonly record struct ThrowResult(ThrowVerdict Verdict, float Speed, Vector2 RimOffset, int Entries = 0, double OffScreenSeconds = 0)
 {
     public bool Made => Verdict == ThrowVerdict.Goal;
 }
@@ -44,7 +46,7 @@ public readonly record struct ThrowResult(ThrowVerdict Verdict, float Speed, Vec
 /// </summary>
 public sealed class MakeWindowLab : IDisposable
 {
-    private const double FlightLimitSeconds = 6;
+    private const double FlightLimitSeconds = 6, AfterFloorSeconds = 2.5;
 
     private readonly string _directory;
     private readonly DebugLog _log = new();
@@ -57,14 +59,15 @@ public sealed class MakeWindowLab : IDisposable
     private Element _rim = null!;
     private (Vector3 Position, Vector3 Angles, float PowerMax) _start;
 
-    public MakeWindowLab()
+    /// <param name="court">The court to build; null is the game's own.</param>
+    public MakeWindowLab(Dunkora.Scenes.CourtLayout? court = null)
     {
         _directory = Path.Combine(Path.GetTempPath(), "dunkora-makewindow-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_directory);
         var options = new GameOptions { Headless = true, DataDirectory = _directory, Language = "English" };
         _runtime = new GameRuntime(GameApp.RuntimeOptionsFor(options), _log);
         GameApp.RegisterSystems(_runtime, options);
-        GameApp.RegisterScenes(_runtime);
+        GameApp.RegisterScenes(_runtime, court);
         _host = new HeadlessHost(_runtime);
     }
 
@@ -75,6 +78,17 @@ public sealed class MakeWindowLab : IDisposable
     public int Spot { get; private set; } = -1;
 
     public Camera Camera => _camera;
+
+    public Shooter Shooter => _shooter;
+
+    /// <summary>Whether a basket is followed down to the floor and its first bounces, to count its entries into the goal (else it ends at the goal).</summary>
+    public bool FollowToFloor { get; init; } = true;
+
+    /// <summary>Whether <see cref="Throw"/> keeps the ball's path in <see cref="LastPath"/>.</summary>
+    public bool KeepPath { get; set; }
+
+    /// <summary>The path of the last throw, frame by frame, when <see cref="KeepPath"/> is set.</summary>
+    public IReadOnlyList<string> LastPath { get; private set; } = [];
 
     /// <summary>Where <see cref="Throw"/> writes the ball's path frame by frame; null writes nothing.</summary>
     public TextWriter? Trace { get; init; }
@@ -100,6 +114,14 @@ public sealed class MakeWindowLab : IDisposable
     {
         if (WaitForBall() is not { } ball) return null;
         var p = _camera.WorldToScreenPoint(ball.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The floor straight under the rim on the screen from this spot: the court shows below it.</summary>
+    public Vector2 FloorUnderRimOnScreen()
+    {
+        var rim = _rim.Transform.TransformPoint(GoalHoop.RimCenter);
+        var p = _camera.WorldToScreenPoint(new Vector3(rim.X, 0, rim.Z));
         return new Vector2(p.X, p.Y);
     }
 
@@ -148,16 +170,45 @@ public sealed class MakeWindowLab : IDisposable
         var offset = BallisticOffset(ball.Transform.Position, ball.GetComponent<RigidBody>()!.Velocity, rimCentre);
         var limit = _host.HostTime + FlightLimitSeconds;
         var verdict = ThrowVerdict.Stuck;
+        double offScreen = 0, longestOff = 0;
+        var path = new List<string>();
+        var floorAt = double.NaN;
+        var lastVy = 0f;
         while (_host.HostTime < limit)
         {
             Frame();
             var now = ball.Transform.Position;
-            Trace?.WriteLine($"  t={_host.HostTime:0.000} ball {now} v {ball.GetComponent<RigidBody>()!.Velocity} goals {_goal.score}");
-            if (_goal.score > goalsBefore) { verdict = ThrowVerdict.Goal; break; }
-            if (now.Y <= radius + 0.03f) { verdict = ThrowVerdict.Floor; break; }
+            var line = $"  t={_host.HostTime:0.000} ball {now} v {ball.GetComponent<RigidBody>()!.Velocity} goals {_goal.score} gap {GoalGap(now, radius):0.000}";
+            Trace?.WriteLine(line);
+            if (KeepPath) path.Add(line);
+            if (verdict == ThrowVerdict.Stuck)
+            {
+                var seen = _camera.WorldToScreenPoint(now);
+                var off = seen.Z <= 0 || seen.X < 0 || seen.X > MakeWindowSweep.ScreenWidth || seen.Y < 0 || seen.Y > MakeWindowSweep.ScreenHeight;
+                offScreen = off ? offScreen + HeadlessHost.FrameSeconds : 0;
+                longestOff = Math.Max(longestOff, offScreen);
+                if (_goal.score > goalsBefore) verdict = ThrowVerdict.Goal;
+            }
+            var velocity = ball.GetComponent<RigidBody>()!.Velocity;
+            // The first floor contact: the ball low and coming back up (a frame may fall on either side of it).
+            if (double.IsNaN(floorAt) && (now.Y <= radius + 0.03f || (now.Y < 1f && velocity.Y > 0 && lastVy < 0)))
+            {
+                floorAt = _host.HostTime;
+                if (verdict == ThrowVerdict.Stuck) verdict = ThrowVerdict.Floor;
+                if (verdict == ThrowVerdict.Floor) break;
+            }
+            lastVy = velocity.Y;
+            if (verdict == ThrowVerdict.Goal)
+            {
+                // A basket is followed past its first bounces on the floor, so that a second entry shows.
+                if (!FollowToFloor) break;
+                if (!double.IsNaN(floorAt) && _host.HostTime > floorAt + AfterFloorSeconds) break;
+            }
         }
+        var entries = _goal.score - goalsBefore;
+        LastPath = path;
         _runtime.Destroy(ball);
-        return new ThrowResult(verdict, speed, offset);
+        return new ThrowResult(verdict, speed, offset, entries, longestOff);
     }
 
     /// <summary>
@@ -174,6 +225,23 @@ public sealed class MakeWindowLab : IDisposable
         var t = (velocity.Y + MathF.Sqrt(disc)) / g;
         var at = from + velocity * t - rimCentre;
         return new Vector2(Vector3.Dot(at, _shooter.Transform.Right), Vector3.Dot(at, _shooter.Transform.Forward));
+    }
+
+    /// <summary>How far the ball's surface is from the nearest box of the goal volume (negative: they overlap), for the trace.</summary>
+    private float GoalGap(Vector3 ball, float radius)
+    {
+        var t = _goal.Element.Transform;
+        var scale = t.LossyScale.X;
+        var gap = float.MaxValue;
+        foreach (var box in _goal.Element.GetComponents<BoxCollider>())
+        {
+            var local = t.InverseTransformPoint(ball) - box.Center;
+            var half = box.Size / 2;
+            var outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
+            var inside = MathF.Min(0, MathF.Max(Math.Abs(local.X) - half.X, MathF.Max(Math.Abs(local.Y) - half.Y, Math.Abs(local.Z) - half.Z)));
+            gap = MathF.Min(gap, (outside.Length() + inside) * scale - radius);
+        }
+        return gap;
     }
 
     private void Place()

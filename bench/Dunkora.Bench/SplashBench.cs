@@ -19,6 +19,7 @@ public sealed class SplashBench : IBenchmark
     public int Run(string[] args)
     {
         var verbose = args.Contains("--frames");
+        var benchStart = LaunchBench.SinceProcessStart();
         var dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var script = Path.Combine(dir, "script.txt");
@@ -30,6 +31,7 @@ public sealed class SplashBench : IBenchmark
             var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable),
                                    configure: runtime =>
                                    {
+                                       meter.RuntimeMade = LaunchBench.SinceProcessStart();
                                        runtime.Systems.Add(meter.Attach(runtime));
                                        runtime.Systems.Add(new BeforeUi(meter));
                                        runtime.Systems.Add(new AfterUi(meter));
@@ -86,11 +88,18 @@ public sealed class SplashBench : IBenchmark
         }
 
         private double _prepared = double.NaN;
+
+        public double LaunchToFirstFrame { get; private set; } = double.NaN;
+        public double RuntimeMade { get; set; } = double.NaN;
+        public double FirstFrameStart { get; private set; } = double.NaN;
         private bool _watching;
 
         public void AfterInput()
         {
             _frames.Add((_clock.Elapsed.TotalMilliseconds, _runtime!.Scenes.Active?.Name ?? "", _runtime.Clock.TimeAsDouble));
+            // The second frame starts once the first is drawn and shown.
+            if (_frames.Count == 1) FirstFrameStart = LaunchBench.SinceProcessStart();
+            if (_frames.Count == 2) LaunchToFirstFrame = LaunchBench.SinceProcessStart();
             if (!_watching && _runtime.Scenes.FindComponent<Loading.BackgroundPreparation>()?.Work is { } work)
             {
                 _watching = true;
@@ -123,6 +132,12 @@ public sealed class SplashBench : IBenchmark
                               $"3D pass {ui.UiStart - _built:0.0} ms, UI {ui.UiEnd - ui.UiStart:0.0} ms, end of drawing {_frames[firstGame].At - ui.UiEnd:0.0} ms; next frame {Interval(firstGame):0.0} ms");
             Console.WriteLine($"splash to title: {_frames[firstGame].At - _frames[0].At:0} ms wall, game time at the switch {_frames[firstGame].Game:0.000} s");
             Console.WriteLine($"the game's content made behind the splash {_prepared - _frames[0].At:0} ms after its first frame");
+            var worstAll = Enumerable.Range(0, Math.Min(_frames.Count - 1, firstGame + 60)).Max(Interval);
+            Console.WriteLine($"since the process started: runtime made at {RuntimeMade:0} ms, the first frame begun at {FirstFrameStart:0} ms and shown at {LaunchToFirstFrame:0} ms");
+            Console.WriteLine($"launch_to_first_frame {LaunchToFirstFrame:0} ms");
+            Console.WriteLine($"splash_worst_frame {worst.Ms:0.0} ms");
+            Console.WriteLine($"switch_frame {Interval(firstGame - 1):0.0} ms");
+            Console.WriteLine($"worst_frame_to_a_second_after_title {worstAll:0.0} ms");
             if (verbose)
                 for (var i = 0; i + 1 < _frames.Count && i < firstGame + 5; i++)
                     Console.WriteLine($"  frame {i,4} {_frames[i].Scene,-7} game {_frames[i].Game:0.000} s  {Interval(i),7:0.0} ms");

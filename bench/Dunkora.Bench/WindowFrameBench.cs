@@ -26,6 +26,7 @@ public sealed class WindowFrameBench : IBenchmark
         var frames = 600;
         var (width, height) = (540, 960);
         string? screenshot = null;
+        int[] msaaLevels = [0, 4];
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -37,11 +38,15 @@ public sealed class WindowFrameBench : IBenchmark
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
+                case "--msaa" when i + 1 < args.Length && int.TryParse(args[i + 1], out var m) && m is 0 or 2 or 4:
+                    msaaLevels = [m];
+                    i++;
+                    break;
                 case "--size" when i + 1 < args.Length:
                     (width, height) = WindowHostOptions.ParseSize(args[++i]);
                     break;
                 default:
-                    Console.Error.WriteLine($"window: unknown argument \"{args[i]}\"; known: --frames N, --size WxH, --screenshot FILE.png");
+                    Console.Error.WriteLine($"window: unknown argument \"{args[i]}\"; known: --frames N, --size WxH, --msaa 0|2|4, --screenshot FILE.png");
                     return 2;
             }
         }
@@ -51,63 +56,110 @@ public sealed class WindowFrameBench : IBenchmark
             return 2;
         }
 
-        var bare = BareLoop(width, height, frames);
-        var host = HostLoop(width, height, frames, screenshot);
-        var bare2 = BareLoop(width, height, frames);
-
-        Console.WriteLine($"window frame benchmark, {width}x{height}, {frames} frames after {Warmup} warm-up, vsync off");
-        Console.WriteLine($"cores {Environment.ProcessorCount}, LP_NUM_THREADS {Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset (llvmpipe: one thread a core)"}");
-        Console.WriteLine($"{"run",-12} {"median ms",10} {"p99 ms",8} {"cpu ms",8} {"bytes/frame",12}");
-        Print("bare raylib", bare);
-        Print("window host", host);
-        Print("bare again", bare2);
-        var bareMedian = (bare.Median + bare2.Median) / 2;
-        Console.WriteLine($"ratio host/bare (median): {host.Median / bareMedian:0.00}; cpu ratio: {host.Cpu / ((bare.Cpu + bare2.Cpu) / 2):0.00}");
+        var lp = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset";
+        Console.WriteLine($"window frame benchmark, {width}x{height}, {frames} frames after {Warmup} warm-up, vsync off; bare, host, bare, host for each MSAA level");
+        Console.WriteLine($"cores {Environment.ProcessorCount}, LP_NUM_THREADS {lp} (unset: llvmpipe takes one thread a core)");
+        var figures = new List<string> { $"cores {Environment.ProcessorCount} count", $"lp_num_threads {(lp == "unset" ? "0" : lp)} count" };
+        foreach (var msaa in msaaLevels)
+        {
+            var bare = new List<Figures>();
+            var hosts = new List<Figures>();
+            for (var round = 0; round < 2; round++)
+            {
+                bare.Add(BareLoop(width, height, frames, msaa));
+                hosts.Add(HostLoop(width, height, frames, msaa, round == 1 ? screenshot : null));
+            }
+            Console.WriteLine($"MSAA {msaa}x:");
+            Console.WriteLine($"  {"run",-12} {"median ms",10} {"p99 ms",8} {"main cpu ms",12} {"process cpu ms",15} {"bytes/frame",12}");
+            for (var r = 0; r < bare.Count; r++)
+            {
+                Print("bare raylib", bare[r]);
+                Print("window host", hosts[r]);
+            }
+            var b = Mean(bare);
+            var h = Mean(hosts);
+            Console.WriteLine($"  ratio host/bare: median {h.Median / b.Median:0.00}, main-thread cpu {h.Cpu / b.Cpu:0.00}, process cpu {h.ProcessCpu / b.ProcessCpu:0.00}");
+            var tag = $"msaa{msaa}";
+            figures.Add($"window_{tag}_host_median {h.Median:0.000} ms");
+            figures.Add($"window_{tag}_bare_median {b.Median:0.000} ms");
+            figures.Add($"window_{tag}_median_ratio {h.Median / b.Median:0.00} x");
+            figures.Add($"window_{tag}_host_p99 {h.P99:0.000} ms");
+            figures.Add($"window_{tag}_host_main_cpu {h.Cpu:0.000} ms");
+            figures.Add($"window_{tag}_bare_main_cpu {b.Cpu:0.000} ms");
+            figures.Add($"window_{tag}_host_process_cpu {h.ProcessCpu:0.000} ms");
+            figures.Add($"window_{tag}_bare_process_cpu {b.ProcessCpu:0.000} ms");
+            figures.Add($"window_{tag}_process_cpu_ratio {h.ProcessCpu / b.ProcessCpu:0.00} x");
+            figures.Add($"window_{tag}_host_bytes_per_frame {h.Bytes:0.0} B");
+        }
+        foreach (var f in figures) Console.WriteLine(f);
         return 0;
     }
 
+    private static Figures Mean(List<Figures> runs) => new(
+        runs.Average(f => f.Median), runs.Average(f => f.P99), runs.Average(f => f.Cpu), runs.Average(f => f.ProcessCpu), runs.Average(f => f.Bytes));
+
     private static void Print(string name, Figures f) =>
-        Console.WriteLine($"{name,-12} {f.Median,10:0.000} {f.P99,8:0.000} {f.Cpu,8:0.000} {f.Bytes,12:0.0}");
+        Console.WriteLine($"  {name,-12} {f.Median,10:0.000} {f.P99,8:0.000} {f.Cpu,12:0.000} {f.ProcessCpu,15:0.000} {f.Bytes,12:0.0}");
 
-    private readonly record struct Figures(double Median, double P99, double Cpu, double Bytes);
+    internal readonly record struct Figures(double Median, double P99, double Cpu, double ProcessCpu, double Bytes);
 
-    private sealed class Meter(int frames)
+    /// <summary>Wall time, main-thread CPU, whole-process CPU (the GL driver's threads included) and managed bytes of each frame.</summary>
+    internal sealed class Meter(int frames)
     {
         private readonly double[] _wall = new double[frames];
         private readonly double[] _cpu = new double[frames];
+        private readonly double[] _process = new double[frames];
+        private readonly double[] _at = new double[frames];
+        private readonly Stopwatch _since = Stopwatch.StartNew();
         private long _bytes;
         private int _n;
-        private long _t0, _c0, _b0;
+        private long _t0, _c0, _p0, _b0;
+
+        public int Count => _n;
 
         public void Begin()
         {
             _b0 = GC.GetAllocatedBytesForCurrentThread();
+            _p0 = ProcessCpuNanoseconds();
             _c0 = ThreadCpuNanoseconds();
             _t0 = Stopwatch.GetTimestamp();
         }
 
         public void End()
         {
+            if (_n == _wall.Length) return;
             var t = Stopwatch.GetTimestamp();
             var c = ThreadCpuNanoseconds();
+            var p = ProcessCpuNanoseconds();
             var b = GC.GetAllocatedBytesForCurrentThread();
             _wall[_n] = (t - _t0) * 1000.0 / Stopwatch.Frequency;
             _cpu[_n] = (c - _c0) / 1e6;
+            _process[_n] = (p - _p0) / 1e6;
+            _at[_n] = _since.Elapsed.TotalSeconds;
             _bytes += b - _b0;
             _n++;
+        }
+
+        /// <summary>The longest frame and when it ended, seconds after the meter was made.</summary>
+        public (double Ms, double At) Worst()
+        {
+            var worst = 0;
+            for (var i = 1; i < _n; i++) if (_wall[i] > _wall[worst]) worst = i;
+            return _n == 0 ? (0, 0) : (_wall[worst], _at[worst]);
         }
 
         public Figures Result()
         {
             var w = _wall.AsSpan(0, _n).ToArray();
             Array.Sort(w);
-            return new Figures(w[_n / 2], w[Math.Min(_n - 1, (int)(_n * 0.99))], _cpu.AsSpan(0, _n).ToArray().Average(), (double)_bytes / _n);
+            return new Figures(w[_n / 2], w[Math.Min(_n - 1, (int)(_n * 0.99))], _cpu.AsSpan(0, _n).ToArray().Average(),
+                _process.AsSpan(0, _n).ToArray().Average(), (double)_bytes / _n);
         }
     }
 
     // ---- the engine: a scene on the window host ----
 
-    private static Figures HostLoop(int width, int height, int frames, string? screenshot)
+    private static Figures HostLoop(int width, int height, int frames, int msaa, string? screenshot)
     {
         var dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -116,7 +168,7 @@ public sealed class WindowFrameBench : IBenchmark
             var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dir });
             runtime.Scenes.Register("Court", BuildCourt);
             runtime.Scenes.LoadScene("Court");
-            using var host = new WindowHost(runtime, new WindowHostOptions { Width = width, Height = height, VSync = false });
+            using var host = new WindowHost(runtime, new WindowHostOptions { Width = width, Height = height, VSync = false, MsaaSamples = msaa });
             runtime.Systems.Add(new UiLoad());
             for (var i = 0; i < Warmup; i++) host.Frame();
             var meter = new Meter(frames);
@@ -248,11 +300,13 @@ public sealed class WindowFrameBench : IBenchmark
 
     // ---- the bare loop: raylib alone, the same geometry ----
 
-    private static Figures BareLoop(int width, int height, int frames)
+    private static Figures BareLoop(int width, int height, int frames, int msaa)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa == 4 ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, "bare");
+        // Two samples a pixel the way the host gets them: an off-screen target resolved at the end of each frame.
+        using var target = msaa == 2 ? MultisampleTarget.TryCreate(2, out _) : null;
         try
         {
             var floorTexture = Raylib.LoadTextureFromImage(Raylib.GenImageChecked(256, 256, 32, 32, new Color(204, 140, 76, 255), new Color(178, 120, 64, 255)));
@@ -275,6 +329,7 @@ public sealed class WindowFrameBench : IBenchmark
                 if (f >= Warmup) meter.Begin();
                 t = (float)clock.Elapsed.TotalSeconds;
                 Raylib.BeginDrawing();
+                target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Raylib.ClearBackground(new Color(48, 76, 120, 255));
                 Raylib.BeginMode3D(camera);
                 unsafe
@@ -310,6 +365,7 @@ public sealed class WindowFrameBench : IBenchmark
                 Raylib.BeginMode2D(new Camera2D(new Vector2((width - 720 * scale) / 2, (height - 1280 * scale) / 2), Vector2.Zero, 0, scale));
                 DrawUi(uiTexture);
                 Raylib.EndMode2D();
+                target?.Resolve();
                 Raylib.EndDrawing();
                 if (f >= Warmup) meter.End();
             }
@@ -337,10 +393,17 @@ public sealed class WindowFrameBench : IBenchmark
         public long Nanoseconds;
     }
 
-    private static long ThreadCpuNanoseconds()
+    internal static long ThreadCpuNanoseconds()
     {
         const int threadCpuClock = 3;
         if (!OperatingSystem.IsLinux() || ClockGetTime(threadCpuClock, out var ts) != 0) return 0;
+        return ts.Seconds * 1_000_000_000L + ts.Nanoseconds;
+    }
+
+    internal static long ProcessCpuNanoseconds()
+    {
+        const int processCpuClock = 2;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(processCpuClock, out var ts) != 0) return 0;
         return ts.Seconds * 1_000_000_000L + ts.Nanoseconds;
     }
 }

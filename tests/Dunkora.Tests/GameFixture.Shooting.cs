@@ -78,4 +78,48 @@ public sealed partial class GameFixture
     }
 
     public ShotBall ShotBallOf(Element ball) => ball.GetComponent<ShotBall>()!;
+
+    /// <summary>Where the rim's centre is on the screen from where the shooter stands now.</summary>
+    public Vector2 RimOnScreen => OnScreen(RimCentre);
+
+    /// <summary>
+    /// A natural flick: waits for the ball, presses on it and drags straight toward the rim's image, letting go
+    /// <paramref name="offset"/> px from the rim's centre after <paramref name="seconds"/>. Returns the thrown ball.
+    /// </summary>
+    public Element NaturalFlick(Vector2 offset, double seconds) => Throw(RimOnScreen + offset, seconds);
+
+    /// <summary>A slow flick to the screen's left edge: it counts toward the next spot, and the ball drops a few metres away, far from the hoop.</summary>
+    public Element ThrowAway() => Throw(new Vector2(0, 900), 0.4);
+
+    /// <summary>The spot "Shooter" stands on now: 0 for the scene's own placement, else the row of the spot table.</summary>
+    public int CurrentSpot()
+    {
+        var at = Shooter.Transform.LocalPosition;
+        for (var i = 1; i <= Shooter.Spots.Count; i++)
+            if (Vector3.DistanceSquared(Shooter.Spot(i).Position, at) < 1e-6f) return i;
+        return 0;
+    }
+
+    /// <summary>
+    /// Throws balls away until the next throw is made from <paramref name="spot"/>, holding a time attack's clock up
+    /// meanwhile (the far spots take longer than its minute to reach), then waits, as a player does, until the view
+    /// has come to the new spot.
+    /// </summary>
+    public void PlayOnTo(int spot)
+    {
+        while (CurrentSpot() != spot)
+        {
+            Manager.fTimeLeft = 60;
+            ThrowAway();
+        }
+        var view = ShooterCamera.Element.GetComponent<ShotCamera>();
+        if (view is not null) RunUntil(() => view.IsSettled, 5);
+    }
+
+    /// <summary>Runs until the ball has reached the floor and bounced there for <paramref name="after"/> seconds more.</summary>
+    public void Settle(Element ball, double after = 2.5)
+    {
+        RunUntil(() => ShotBallOf(ball).HitFloor, 8);
+        RunSeconds(after);
+    }
 }

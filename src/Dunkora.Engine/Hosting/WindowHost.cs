@@ -19,6 +19,7 @@ public sealed class WindowHost : IHost, IDisposable
     private static bool _windowOpen;
 
     private readonly RenderSystem _render;
+    private readonly MultisampleTarget? _msaa;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly List<Key> _keys = new();
     private readonly List<Key> _scriptKeys = new();
@@ -53,9 +54,10 @@ public sealed class WindowHost : IHost, IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
-        Raylib.SetConfigFlags(flags | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        var windowMsaa = options.MsaaSamples == 4;
+        Raylib.SetConfigFlags(flags | (windowMsaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady() && options.Msaa)
+        if (!Raylib.IsWindowReady() && windowMsaa)
         {
             runtime.Log.Write("window: no multisampled display mode; opening the window without anti-aliasing");
             Raylib.SetConfigFlags(flags);
@@ -64,6 +66,18 @@ public sealed class WindowHost : IHost, IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window: the display refused an OpenGL 3.3 window; use --headless or xvfb-run -a");
         _windowOpen = true;
+        var offscreenSamples = options.MsaaSamples ?? 0;
+        if (options.MsaaSamples is null)
+        {
+            // Measured under Xvfb on llvmpipe: four samples take a frame from about 6 to 17 ms; on a graphics card they cost next to nothing.
+            offscreenSamples = MultisampleTarget.IsSoftwareRenderer(out var renderer) ? 0 : 4;
+            runtime.Log.Write($"window: GL renderer {renderer}; anti-aliasing {(offscreenSamples == 0 ? "off (a software rasterizer)" : $"{offscreenSamples}x")}");
+        }
+        if (offscreenSamples is 2 || (options.MsaaSamples is null && offscreenSamples > 0))
+        {
+            _msaa = MultisampleTarget.TryCreate(offscreenSamples, out var msaaProblem);
+            if (_msaa is null) runtime.Log.Write($"window: no {offscreenSamples}x anti-aliasing ({msaaProblem}); drawing without");
+        }
 
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -143,7 +157,9 @@ public sealed class WindowHost : IHost, IDisposable
         Runtime.RunFrame(delta, input);
 
         Raylib.BeginDrawing();
+        var offscreen = _msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
         DrawScene();
+        if (offscreen) _msaa!.Resolve();
         Raylib.EndDrawing();
         _hasFrame = true;
         if (Raylib.WindowShouldClose()) IsRunning = false;
@@ -163,8 +179,10 @@ public sealed class WindowHost : IHost, IDisposable
             return false;
         }
         Rlgl.LoadIdentity();
+        var offscreen = _msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
         DrawScene();
         Rlgl.DrawRenderBatchActive();
+        if (offscreen) _msaa!.Resolve();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -266,13 +284,18 @@ public sealed class WindowHost : IHost, IDisposable
         UpdateScreen(width, height);
 
         var camera = Camera.Main(Runtime);
-        Raylib.ClearBackground(camera is null ? Color.Black : ToColor(camera.ClearColor));
+        var clear = camera is null ? Color.Black : ToColor(camera.ClearColor);
+        Raylib.ClearBackground(clear);
+        if (FrameRecording.Current is { } recording) recording.ClearColor = clear;
         _render.Draw(_screen, renderWidth, renderHeight, width > 0 ? renderWidth / (float)width : 1f);
 
         RefreshPasses();
-        Raylib.BeginMode2D(new Camera2D(_screen.Offset, Vector2.Zero, 0f, _screen.Scale));
+        var camera2D = new Camera2D(_screen.Offset, Vector2.Zero, 0f, _screen.Scale);
+        Raylib.BeginMode2D(camera2D);
+        if (FrameRecording.Current is not null) FrameRecording.Add(new FrameRecording.Draw { Kind = FrameRecording.Kind.Begin2D, Camera = camera2D });
         foreach (var pass in _passes) pass.DrawScreen(_screen);
         Raylib.EndMode2D();
+        if (FrameRecording.Current is not null) FrameRecording.Add(new FrameRecording.Draw { Kind = FrameRecording.Kind.End2D });
 
         // Bars over whatever reached outside the virtual screen.
         var left = (int)MathF.Round(_screen.Offset.X);
@@ -419,6 +442,7 @@ public sealed class WindowHost : IHost, IDisposable
         // GPU resources go while the context still exists.
         _render.Dispose();
         Runtime.Dispose();
+        _msaa?.Dispose();
         GlfwButtonEvents.Uninstall();
         LeaveFullscreen();
         Raylib.CloseWindow();

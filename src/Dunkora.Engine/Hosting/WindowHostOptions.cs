@@ -21,8 +21,19 @@ public sealed record WindowHostOptions
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Four samples a pixel for smooth edges (dropped with a log line where the display cannot).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Samples a pixel for smooth edges: 0 (none), 2 or 4, or null to choose by the GL driver: four where it runs
+    /// on a graphics card, none on a software rasterizer (which takes about three times as long a frame with four).
+    /// Four asked for come from the window system, two (and the chosen four) from an off-screen target; where the
+    /// display cannot, the window opens without, and the log says so.
+    /// </summary>
+    public int? MsaaSamples
+    {
+        get => _msaaSamples;
+        init => _msaaSamples = value is null or 0 or 2 or 4 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Anti-aliasing takes 0, 2 or 4 samples a pixel.");
+    }
+
+    private readonly int? _msaaSamples;
 
     /// <summary>Frames a second to hold to, 0 for no limit beyond <see cref="VSync"/>.</summary>
     public int TargetFps { get; init; }

@@ -73,10 +73,20 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
         var light = DirectionalLight.Find(_runtime);
         var (right, up, forward) = camera.Axes();
         var eye = camera.Transform.Position;
-        if (light is not null)
-            _shader!.SetFrame(light.Direction, Rgb(light.Color) * light.Intensity, Rgb(light.Ambient), eye);
-        else
-            _shader!.SetFrame(DefaultLightDirection, Vector3.One, new Vector3(0.35f, 0.35f, 0.4f), eye);
+        var (lightDir, lightColor, ambient) = light is not null
+            ? (light.Direction, Rgb(light.Color) * light.Intensity, Rgb(light.Ambient))
+            : (DefaultLightDirection, Vector3.One, new Vector3(0.35f, 0.35f, 0.4f));
+        _shader!.SetFrame(lightDir, lightColor, ambient, eye);
+        if (FrameRecording.Current is { } recording)
+        {
+            recording.Shader = _shader.Shader;
+            FrameRecording.Add(new FrameRecording.Draw
+            {
+                Kind = FrameRecording.Kind.Begin3D, Dest = new Rectangle(vx, renderHeight - vyTop - vh, vw, vh),
+                Projection = camera.GlProjectionMatrix(), View = camera.GlViewMatrix(),
+                LightDir = lightDir, LightColor = lightColor, Ambient = ambient, Eye = eye,
+            });
+        }
 
         // Opaque meshes in scene order, transparent ones collected for later.
         _transparent.Clear();
@@ -104,19 +114,24 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
         // Shadows lie on the floor under everything that is blended.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        RecordState(FrameRecording.Kind.DepthMask, false);
+        RecordState(FrameRecording.Kind.Culling, false);
         foreach (var e in _effects)
             if (e.Item is BlobShadow s) DrawShadow(s, ref stats);
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableBackfaceCulling();
-        _transparent.Sort(FarToNear.Instance);
+        RecordState(FrameRecording.Kind.Culling, true);
+        _transparent.Sort(FarToNear);
         foreach (var e in _transparent) DrawMesh((MeshRenderer)e.Item, ref stats);
 
         Rlgl.DisableBackfaceCulling();
+        RecordState(FrameRecording.Kind.Culling, false);
         foreach (var e in _effects)
             if (e.Item is ParticleBurst p) DrawParticles(p, right, up, ref stats);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (FrameRecording.Current is not null) FrameRecording.Add(new FrameRecording.Draw { Kind = FrameRecording.Kind.Blend, Number = (int)BlendMode.Alpha });
 
         // Back to the state raylib's 2D drawing expects.
         Rlgl.EnableDepthMask();
@@ -126,6 +141,10 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+        if (FrameRecording.Current is not null) FrameRecording.Add(new FrameRecording.Draw
+        {
+            Kind = FrameRecording.Kind.End3D, Dest = new Rectangle(0, 0, renderWidth, renderHeight), Projection = savedProjection, View = savedModelView,
+        });
 
         if (_frame % EvictAfterFrames == 0) EvictStale();
         LastFrame = stats;
@@ -140,7 +159,14 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
         _shader!.SetSurface(r.Lit, r.Specular);
         if (r.DoubleSided) Rlgl.DisableBackfaceCulling();
         // raylib's matrices are column-vector: the transpose of System.Numerics' row-vector ones.
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        var matrix = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        Raylib.DrawMesh(mesh, _material, matrix);
+        if (FrameRecording.Current is not null)
+            FrameRecording.Add(new FrameRecording.Draw
+            {
+                Kind = FrameRecording.Kind.Mesh, Mesh = mesh, Texture = map->Texture, Color = map->Color, Flag = r.Lit, Specular = r.Specular,
+                Number = r.DoubleSided ? 1 : 0, Matrix = matrix,
+            });
         if (r.DoubleSided) Rlgl.EnableBackfaceCulling();
         stats.DrawCalls++;
         stats.Triangles += mesh.TriangleCount;
@@ -151,7 +177,8 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
         var (centre, radius, opacity) = s.Current();
         if (opacity <= 0 || radius <= 0) return;
         var y = centre.Y + ShadowLift;
-        Rlgl.SetTexture(TextureFor(_softDot).Id);
+        var dot = TextureFor(_softDot);
+        Rlgl.SetTexture(dot.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4f(0, 0, 0, opacity);
         Corner(0, 0, centre.X - radius, y, centre.Z - radius);
@@ -159,6 +186,21 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
         Corner(1, 1, centre.X + radius, y, centre.Z + radius);
         Corner(0, 1, centre.X - radius, y, centre.Z + radius);
         Rlgl.End();
+        if (FrameRecording.Current is not null)
+        {
+            var c = new Color4(0, 0, 0, opacity);
+            FrameRecording.Add(new FrameRecording.Draw
+            {
+                Kind = FrameRecording.Kind.Quads, Texture = dot,
+                Vertices =
+                [
+                    new(new Vector2(0, 0), new Vector3(centre.X - radius, y, centre.Z - radius), c),
+                    new(new Vector2(1, 0), new Vector3(centre.X + radius, y, centre.Z - radius), c),
+                    new(new Vector2(1, 1), new Vector3(centre.X + radius, y, centre.Z + radius), c),
+                    new(new Vector2(0, 1), new Vector3(centre.X - radius, y, centre.Z + radius), c),
+                ],
+            });
+        }
         Rlgl.SetTexture(0);
         stats.Shadows++;
     }
@@ -168,7 +210,9 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
         // Blend modes apply to the whole batch: flush what was queued under the other one.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(burst.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        Rlgl.SetTexture(TextureFor(burst.Texture ?? _softDot).Id);
+        var texture = TextureFor(burst.Texture ?? _softDot);
+        Rlgl.SetTexture(texture.Id);
+        var recorded = FrameRecording.Current is not null ? new List<FrameRecording.Vertex>() : null;
         Rlgl.Begin((int)DrawMode.Quads);
         foreach (ref readonly var p in burst.Particles)
         {
@@ -182,10 +226,22 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
             Corner(1, 1, p.Position + r - u);
             Corner(1, 0, p.Position + r + u);
             Corner(0, 0, p.Position - r + u);
+            recorded?.AddRange([new(new Vector2(0, 1), p.Position - r - u, c), new(new Vector2(1, 1), p.Position + r - u, c),
+                                new(new Vector2(1, 0), p.Position + r + u, c), new(new Vector2(0, 0), p.Position - r + u, c)]);
         }
         Rlgl.End();
+        if (recorded is not null)
+        {
+            FrameRecording.Add(new FrameRecording.Draw { Kind = FrameRecording.Kind.Blend, Number = (int)(burst.Additive ? BlendMode.Additive : BlendMode.Alpha) });
+            FrameRecording.Add(new FrameRecording.Draw { Kind = FrameRecording.Kind.Quads, Texture = texture, Vertices = recorded.ToArray() });
+        }
         Rlgl.SetTexture(0);
         stats.Particles += burst.AliveCount;
+    }
+
+    private static void RecordState(FrameRecording.Kind kind, bool on)
+    {
+        if (FrameRecording.Current is not null) FrameRecording.Add(new FrameRecording.Draw { Kind = kind, Flag = on });
     }
 
     private static void Corner(float u, float v, Vector3 p) => Corner(u, v, p.X, p.Y, p.Z);
@@ -247,9 +303,6 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
 
     private readonly record struct SortEntry(Component Item, float Depth);
 
-    private sealed class FarToNear : IComparer<SortEntry>
-    {
-        public static readonly FarToNear Instance = new();
-        public int Compare(SortEntry a, SortEntry b) => b.Depth.CompareTo(a.Depth);
-    }
+    // A delegate made once: sorting with an IComparer wraps it in a new delegate every frame.
+    private static readonly Comparison<SortEntry> FarToNear = (a, b) => b.Depth.CompareTo(a.Depth);
 }

@@ -45,8 +45,17 @@ public static class FontLocator
     /// </summary>
     public static string BundledDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "fonts");
 
-    /// <summary>The best installed face that has Japanese and Turkish glyphs, else a bundled one, or null.</summary>
-    public static string? FindJapaneseCapable() => Best(List(":charset=" + JapaneseAndTurkishCharset)) ?? Bundled(null);
+    private static readonly Lazy<Task<string?>> JapaneseSearch =
+        new(() => Task.Run(() => Best(List(":charset=" + JapaneseAndTurkishCharset))), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts the search of <see cref="FindJapaneseCapable"/> on a worker, once a process, so that its child processes are done when a window first needs the font.</summary>
+    public static void Prefetch() => _ = JapaneseSearch.Value;
+
+    /// <summary>
+    /// The best installed face that has Japanese and Turkish glyphs (searched once a process; fonts installed later
+    /// need a restart), else a bundled one, or null.
+    /// </summary>
+    public static string? FindJapaneseCapable() => JapaneseSearch.Value.GetAwaiter().GetResult() ?? Bundled(null);
 
     /// <summary>A plain Latin face with the Turkish letters for the fallback, or null.</summary>
     public static string? FindLatin()

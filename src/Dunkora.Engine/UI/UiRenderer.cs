@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
 using Raylib_cs;
 
@@ -46,6 +47,7 @@ internal sealed class UiRenderer
                 finally
                 {
                     Rlgl.PopMatrix();
+                    if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.PopMatrix });
                 }
             }
         }
@@ -75,6 +77,12 @@ internal sealed class UiRenderer
         // System.Numerics keeps row vectors in rows, which is exactly OpenGL's column-major layout.
         var gl = new Matrix4x4(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
         Rlgl.MultMatrixf((float*)&gl);
+        if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.PushMatrix, Matrix = gl });
+    }
+
+    private static void Record(FrameRecording.Draw draw)
+    {
+        if (FrameRecording.Current is not null) FrameRecording.Add(draw);
     }
 
     private void DrawSprite(SpriteAtlas? atlas, UISprite sprite, in UiNode node)
@@ -87,6 +95,7 @@ internal sealed class UiRenderer
         if (sprite.SpriteName.Length == 0)
         {
             Raylib.DrawRectangleRec(rect, color);
+            if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.Rectangle, Dest = rect, Color = color });
             return;
         }
         if (!TryTexture(atlas, sprite.SpriteName, sprite.Element, out var texture, out var info)) return;
@@ -102,13 +111,21 @@ internal sealed class UiRenderer
         var back = ToColor(slider.BackgroundColor, node.Opacity, node.Tint);
         if (back.A > 0)
         {
-            if (slider.BackgroundSprite.Length == 0) Raylib.DrawRectangleRec(rect, back);
+            if (slider.BackgroundSprite.Length == 0)
+            {
+                Raylib.DrawRectangleRec(rect, back);
+                if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.Rectangle, Dest = rect, Color = back });
+            }
             else if (TryTexture(atlas, slider.BackgroundSprite, slider.Element, out var t, out var info)) DrawImage(t, info, rect, info.Width, back);
         }
         var fill = ToColor(slider.FillColor, node.Opacity, node.Tint);
         if (slider.Value <= 0 || fill.A == 0) return;
         var filled = rect with { Width = rect.Width * slider.Value };
-        if (slider.FillSprite.Length == 0) Raylib.DrawRectangleRec(filled, fill);
+        if (slider.FillSprite.Length == 0)
+        {
+            Raylib.DrawRectangleRec(filled, fill);
+            if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.Rectangle, Dest = filled, Color = fill });
+        }
         else if (TryTexture(atlas, slider.FillSprite, slider.Element, out var t, out var info))
             DrawImage(t, info, filled, info.Border.IsNone ? info.Width * slider.Value : info.Width, fill);
     }
@@ -119,6 +136,7 @@ internal sealed class UiRenderer
         if (info.Border.IsNone)
         {
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, sourceWidth, info.Height), dest, Vector2.Zero, 0f, color);
+            if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.Texture, Texture = texture, Source = new Rectangle(0, 0, sourceWidth, info.Height), Dest = dest, Color = color });
             return;
         }
         var patch = new NPatchInfo
@@ -131,6 +149,7 @@ internal sealed class UiRenderer
             Layout = NPatchLayout.NinePatch,
         };
         Raylib.DrawTextureNPatch(texture, patch, dest, Vector2.Zero, 0f, color);
+        if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.NPatch, Texture = texture, Patch = patch, Dest = dest, Color = color });
     }
 
     private bool TryTexture(SpriteAtlas? atlas, string name, Element owner, out Texture2D texture, out SpriteInfo info)
@@ -204,6 +223,10 @@ internal sealed class UiRenderer
             };
             fixed (byte* p = layout.Lines[i])
                 Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y) + offset, fontSize, spacing, color);
+            if (FrameRecording.Current is not null) Record(new FrameRecording.Draw
+            {
+                Kind = FrameRecording.Kind.Text, Font = font, Text = layout.Lines[i], Position = new Vector2(x, y) + offset, Size = fontSize, Spacing = spacing, Color = color,
+            });
         }
     }
 

@@ -28,6 +28,8 @@ public sealed class UiSystem : IRuntimeSystem, IScreenPass, IScreenLocator, IDis
     {
         _runtime = runtime;
         _fontPath = fontPath;
+        // The font search runs fontconfig's tools as child processes: started now, it is done by the first drawn frame.
+        if (fontPath is null && !runtime.Options.Headless) FontLocator.Prefetch();
     }
 
     /// <summary>The UI system registered with the runtime.</summary>

@@ -159,11 +159,12 @@ public static class GameApp
     };
 
     /// <summary>Registers the game's scenes, the start scene <see cref="DefaultScene"/> among them, as they join the build.</summary>
-    public static void RegisterScenes(GameRuntime runtime)
+    /// <param name="court">The court the scene "Game" builds; null is the standard one (the bench tries others).</param>
+    public static void RegisterScenes(GameRuntime runtime, Scenes.CourtLayout? court = null)
     {
         var scenes = runtime.Scenes;
         var content = new Content.GameContent(runtime);
-        scenes.Register(new Scenes.GameScene(content));
+        scenes.Register(new Scenes.GameScene(content, court));
         scenes.Register(new Scenes.DemoScene());
         scenes.Register(new Scenes.SplashScene(runtime));
         scenes.Register(new Scenes.LoadingScene(runtime));

@@ -87,6 +87,13 @@ public sealed class GameCommandLine
         CustomParser = r => OnOff(r, "--ads"),
     };
 
+    private readonly Option<int?> _msaa = new("--msaa")
+    {
+        Description = $"Anti-aliasing samples a pixel for this run: 0, 2 or 4 (default: the player's {GraphicsSettings.FileName}, else 4 on a graphics card and 0 on a software rasterizer).",
+        HelpName = "0|2|4",
+        CustomParser = ParseMsaa,
+    };
+
     private readonly Option<bool> _autoplay = new("--autoplay")
     {
         Description = "Let a built-in player play through the pointer: it starts games from the title and flicks every ball.",
@@ -110,7 +117,7 @@ public sealed class GameCommandLine
     public GameCommandLine()
     {
         Command = new RootCommand("Dunkora: a 3D basketball shooting game. Flick the ball into the hoop.");
-        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _gameServices, _ads, _autoplay, _debugReadout, _writeIcon])
+        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _msaa, _gameServices, _ads, _autoplay, _debugReadout, _writeIcon])
             Command.Options.Add(option);
         // The version is the game's (Directory.Build.props), not the entry assembly's: tests run the program in their own host.
         Command.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
@@ -154,6 +161,7 @@ public sealed class GameCommandLine
         Size = result.GetValue(_size) ?? WindowSize.Default,
         SizeGiven = result.GetValue(_size) is not null,
         Fullscreen = result.GetValue(_fullscreen),
+        Msaa = result.GetValue(_msaa),
         GameServices = result.GetValue(_gameServices) != "off",
         Ads = result.GetValue(_ads) != "off",
         Autoplay = result.GetValue(_autoplay),
@@ -234,6 +242,14 @@ public sealed class GameCommandLine
         var text = r.Tokens[0].Value;
         if (LanguageNames.TryParse(text, out var name)) return name;
         r.AddError($"--language: \"{text}\" is not a language this game knows; give its English name, such as Japanese, Turkish or English");
+        return null;
+    }
+
+    private static int? ParseMsaa(ArgumentResult r)
+    {
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && GraphicsSettings.IsMsaa(v)) return v;
+        r.AddError($"--msaa: expected 0, 2 or 4 samples a pixel, got \"{text}\"");
         return null;
     }
 

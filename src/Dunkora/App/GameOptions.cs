@@ -39,6 +39,9 @@ public sealed record GameOptions
     /// <summary>Ads load and show; off, every ad load fails with a message.</summary>
     public bool Ads { get; init; } = true;
 
+    /// <summary>Anti-aliasing samples a pixel for this run (0, 2 or 4); null takes the player's graphics settings.</summary>
+    public int? Msaa { get; init; }
+
     /// <summary>A built-in player plays through the pointer: it starts games from the title and flicks every ball.</summary>
     public bool Autoplay { get; init; }
 

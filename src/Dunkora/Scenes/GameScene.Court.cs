@@ -7,41 +7,33 @@ using Dunkora.Shooting;
 
 namespace Dunkora.Scenes;
 
-// The court behind the UI. World units are about a metre: the painted floor is a real court's size, the hoop
-// is drawn at a scale that makes its ring a little wider than a real one, and the shooter stands at eye height.
-// The shooting spots face the centre line near z = 8.3, so that is where the rim hangs.
+// The court behind the UI. World units are about a metre: the painted floor is a real court's size and the shooter
+// stands at eye height; the hoop is drawn large, as games draw it, and hangs where the shooting spots face the centre
+// line. Where exactly, and how the camera sees it, is the court's layout (CourtLayout).
 internal sealed partial class GameScene
 {
-    /// <summary>Scale of the hoop element: its rim (radius 1.046 in its own frame) becomes this much of it in the world.</summary>
-    internal const float HoopScale = 0.5f;
-
-    /// <summary>
-    /// World centre of the rim ring. It hangs 2.3 above the shot point: at that height the top speed of each spot
-    /// is a little more than the least speed that carries a ball into the rim from there, so a quick flick (any
-    /// drag under 0.2 s throws at the top speed) aimed right scores from every spot, near or far.
-    /// </summary>
-    internal static readonly Vector3 RimCentre = new(0, 3.6f, 8.3f);
-
     internal const float BallRadius = 0.24f;
 
-    /// <summary>Half the width and the depth of the goal's slab under the ring, world units.</summary>
-    private const float GoalHalfWidth = 0.28f, GoalDepth = 0.04f;
-
-    /// <summary>Spot 0: where "Shooter" stands when the scene starts.</summary>
-    internal static readonly Vector3 ShooterStart = new(0, 1.85f, 1f);
-
-    /// <summary>Where the ball waits, relative to the shooter: low in front of the eyes, as if held.</summary>
-    internal static readonly Vector3 HandsOffset = new(0, -0.55f, 1.5f);
+    /// <summary>
+    /// The goal volume: how far its top lies below the lowest point of a ball whose centre is in the plane of the ring
+    /// and its height (world units); the half lengths of its two crossed boxes and the half width of its tongue to
+    /// the board, as shares of the ring's radius.
+    /// </summary>
+    private const float GoalClearance = 0.15f, GoalThickness = 0.12f, GoalLong = 0.69f, GoalShort = 0.4f, GoalTongue = 0.3f;
 
     /// <summary>
-    /// The camera rides above and behind the shooter's eyes, pitched down so that the waiting ball sits low on
-    /// the screen (clear of the banner strip) and the hoop in the upper half. The aim of a release depends on it.
+    /// Restitution of the floor. A basket drops almost straight down under the hoop, and from the far spots' high arcs
+    /// it lands fast: a livelier floor throws it back up through the net (which does not stop it) into the goal again.
     /// </summary>
-    internal static readonly Vector3 CameraOffset = new(0, 0.85f, -1.0f);
-    internal const float CameraPitch = 10f;
+    private const float FloorBounce = BallBounce;
+
+    /// <summary>Restitution of the ball: a pair of bodies bounces with the larger of their two values.</summary>
+    private const float BallBounce = 0.55f;
+
+    private CourtLayout Layout => layout ?? CourtLayout.Standard;
 
     /// <summary>Baseline of the court (the floor's painting puts the basket 1.575 in front of it).</summary>
-    private static float Baseline => RimCentre.Z + 1.575f;
+    private float Baseline => Layout.RimCentre.Z + 1.575f;
 
     partial void BuildCourt(Scene scene)
     {
@@ -53,7 +45,7 @@ internal sealed partial class GameScene
         BuildFloor(scene, court);
         BuildArena(scene, court);
         var goal = BuildBasket(scene, court);
-        var shooter = BuildShooter(scene, court, BuildBall(scene));
+        var shooter = BuildShooter(scene, court, BuildBall(scene), Layout);
         BuildReadout(scene, shooter, goal);
     }
 
@@ -62,7 +54,7 @@ internal sealed partial class GameScene
         // One solid slab for the whole hall; the painted half courts and the surround are drawn on it.
         var floor = scene.CreateElement("Floor", court);
         floor.Tag = "Floor";
-        floor.AddComponent<BoxCollider>(b => { b.Size = new Vector3(80, 1, 80); b.Center = new Vector3(0, -0.5f, 0); b.Bounce = 0.72f; });
+        floor.AddComponent<BoxCollider>(b => { b.Size = new Vector3(80, 1, 80); b.Center = new Vector3(0, -0.5f, 0); b.Bounce = FloorBounce; });
 
         var near = scene.CreateElement("Court Near Half", floor);
         near.AddComponent<MeshRenderer>(r => { r.Mesh = HalfCourt(Baseline, mirrored: false); r.Texture = content.Texture("floor"); r.Specular = 0.12f; });
@@ -108,7 +100,8 @@ internal sealed partial class GameScene
     /// <summary>Backboard, pole, hoop with its rim, net and the goal volume; returns the goal.</summary>
     private GoalArea BuildBasket(Scene scene, Element court)
     {
-        var s = HoopScale;
+        var s = Layout.HoopScale;
+        var rimCentre = Layout.RimCentre;
         var basket = scene.CreateElement("Basket", court);
 
         // The hoop faces the shooter (yaw 180): its rim lies toward −z of the world, in front of the board.
@@ -116,7 +109,7 @@ internal sealed partial class GameScene
         hoop.Tag = "Hoop";
         hoop.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         hoop.Transform.LocalScale = new Vector3(s, s, s);
-        hoop.Transform.LocalPosition = RimCentre - Vector3.Transform(GoalHoop.RimCenter * s, hoop.Transform.LocalRotation);
+        hoop.Transform.LocalPosition = rimCentre - Vector3.Transform(GoalHoop.RimCenter * s, hoop.Transform.LocalRotation);
         hoop.AddComponent<GoalHoop>();
 
         var orange = new Color4(0.96f, 0.38f, 0.08f);
@@ -131,12 +124,29 @@ internal sealed partial class GameScene
         net.Transform.LocalPosition = GoalHoop.RimCenter;
         net.AddComponent<MeshRenderer>(r => { r.Mesh = NetMesh(GoalHoop.RimRadius - 0.01f, 0.62f, 1.25f); r.Texture = content.Texture("net"); r.Transparent = true; r.DoubleSided = true; r.Lit = false; });
 
-        // The goal: a thin slab just under the plane of the ring, narrower than the opening. A ball reaches it
-        // only by dropping into the ring: one that passes below the rim stays under the slab, and one that sits
-        // on the rim from outside stays clear of its edge.
+        // The goal: a slab under the ring, its top a ball's radius and a little more below the plane of the ring. A
+        // ball reaches it only once its centre has dropped below the ring inside it, which is a basket: a ball that
+        // sits or rolls on the rim keeps its centre above that height (and one that rolls out over it stays so). Its
+        // outline is a cross of two boxes inside the ring and a tongue back to the board, one body of three shapes
+        // (so one entry however many of them a ball touches): a ball that drops in and bounces off the board or the
+        // back of the ring stays over it, while one that falls past outside the ring, or wedges between the ring and
+        // the board, stays clear of it. It is thin, so that a basket that bounces back up from the floor stays below
+        // it: each basket enters it once. (The hoop's frame is turned: its local z runs from the board's face, at 0,
+        // toward the shooter.)
+        var ring = GoalHoop.RimRadius;
+        var slabY = GoalHoop.RimCenter.Y - (BallRadius + GoalClearance + GoalThickness / 2) / s;
+        var thick = GoalThickness / s;
         var goalElement = scene.CreateElement("Goal", hoop);
-        goalElement.Transform.LocalPosition = GoalHoop.RimCenter - new Vector3(0, GoalDepth / 2 / s, 0);
-        goalElement.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2 * GoalHalfWidth / s, GoalDepth / s, 2 * GoalHalfWidth / s); b.IsTrigger = true; });
+        goalElement.Transform.LocalPosition = new Vector3(GoalHoop.RimCenter.X, slabY, GoalHoop.RimCenter.Z);
+        goalElement.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2 * GoalLong * ring, thick, 2 * GoalShort * ring); b.IsTrigger = true; });
+        goalElement.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2 * GoalShort * ring, thick, 2 * GoalLong * ring); b.IsTrigger = true; });
+        var tongue = GoalHoop.RimCenter.Z - GoalLong * ring;
+        goalElement.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(2 * GoalTongue * ring, thick, tongue);
+            b.Center = new Vector3(0, 0, -GoalHoop.RimCenter.Z + tongue / 2);
+            b.IsTrigger = true;
+        });
         goalElement.AddComponent<AudioSource>();
         var stars = scene.CreateElement("Stars", hoop);
         stars.Transform.LocalPosition = GoalHoop.RimCenter;
@@ -158,9 +168,9 @@ internal sealed partial class GameScene
         net.AddComponent<NetSwish>(w => w.goalArea = goal);
 
         // Glass board, its frame and the padded pole behind it.
-        var boardFront = RimCentre.Z + GoalHoop.RimCenter.Z * s;
+        var boardFront = rimCentre.Z + GoalHoop.RimCenter.Z * s;
         const float boardW = 3.0f, boardH = 2.25f, boardT = 0.06f;
-        var boardCentre = new Vector3(0, RimCentre.Y - 0.28f + boardH / 2, boardFront + boardT / 2 + 0.01f);
+        var boardCentre = new Vector3(0, rimCentre.Y - 0.28f + boardH / 2, boardFront + boardT / 2 + 0.01f);
         var board = scene.CreateElement("Board", basket);
         board.Tag = "Board";
         board.Transform.LocalPosition = boardCentre;
@@ -200,7 +210,7 @@ internal sealed partial class GameScene
             b.Mass = 1f;
             b.Drag = 0f;
             b.AngularDrag = 0.3f;
-            b.Bounce = 0.6f;
+            b.Bounce = BallBounce;
             b.Friction = 0.6f;
         });
         ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
@@ -218,25 +228,25 @@ internal sealed partial class GameScene
     }
 
     /// <summary>"Shooter" with the camera, the shot point and the rack the new ball rolls in on.</summary>
-    private static Shooter BuildShooter(Scene scene, Element court, Element ball)
+    private static Shooter BuildShooter(Scene scene, Element court, Element ball, CourtLayout layout)
     {
         var shooterElement = scene.CreateElement("Shooter", court);
-        shooterElement.Transform.LocalPosition = ShooterStart;
+        shooterElement.Transform.LocalPosition = layout.ShooterStart;
 
         // The camera's place on the shooter; the camera itself follows it, and lingers on a throw that moves the shooter on.
         var mount = scene.CreateElement("Camera Mount", shooterElement);
-        mount.Transform.LocalPosition = CameraOffset;
-        mount.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
+        mount.Transform.LocalPosition = layout.CameraOffset;
+        mount.Transform.LocalEulerAngles = new Vector3(layout.CameraPitch, 0, 0);
         var cameraElement = scene.CreateElement("Main Camera", court);
         cameraElement.Tag = Camera.MainCameraTag;
         cameraElement.Transform.Position = mount.Transform.Position;
         cameraElement.Transform.Rotation = mount.Transform.Rotation;
-        var camera = cameraElement.AddComponent<Camera>(c => { c.FieldOfView = 60; c.ClearColor = new Color4(0.03f, 0.04f, 0.1f); });
+        var camera = cameraElement.AddComponent<Camera>(c => { c.FieldOfView = layout.FieldOfView; c.ClearColor = new Color4(0.03f, 0.04f, 0.1f); });
 
         // The shot point sits at the origin of its own mount: a new ball then starts straight behind it. It is
         // pitched down a little, so that a new ball starts a little higher and rolls down to it.
         var hands = scene.CreateElement("Hands", shooterElement);
-        hands.Transform.LocalPosition = HandsOffset;
+        hands.Transform.LocalPosition = layout.HandsOffset;
         var shotPoint = scene.CreateElement("ShotPoint", hands);
         shotPoint.Transform.LocalEulerAngles = new Vector3(RampSlope, 0, 0);
         BuildRack(scene, hands);
@@ -246,6 +256,8 @@ internal sealed partial class GameScene
             s.cameraForShooter = camera;
             s.ballTemplate = ball;
             s.shotPoint = shotPoint;
+            s.targetZ = layout.TargetZ;
+            s.offsetY = layout.OffsetY;
         });
         // After the shooter, so that it sees a move in the frame of the release that made it.
         cameraElement.AddComponent<ShotCamera>(c => { c.mount = mount; c.shooter = shooter; });
@@ -283,4 +295,14 @@ internal sealed partial class GameScene
     }
 
     partial void BuildReadout(Scene scene, Shooter shooter, GoalArea goal);
+
+    /// <summary>The flick the tutorial shows, on the virtual screen: from the waiting ball to the rim's centre, as seen from spot 0.</summary>
+    private static (Vector2 Press, Vector2 Release) TutorialFlick(Scene scene)
+    {
+        Element Named(string name) => scene.AllElements().First(e => e.Name == name);
+        var camera = Named("Main Camera").GetComponent<Camera>()!;
+        var ball = camera.WorldToScreenPoint(Named("ShotPoint").Transform.Position);
+        var rim = camera.WorldToScreenPoint(Named("Hoop").Transform.TransformPoint(GoalHoop.RimCenter));
+        return (new Vector2(ball.X, ball.Y), new Vector2(rim.X, rim.Y));
+    }
 }

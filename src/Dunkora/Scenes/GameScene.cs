@@ -15,7 +15,7 @@ namespace Dunkora.Scenes;
 /// and end popup. Every element is authored active; the bootstrap hides what the title does not show.
 /// The bottom strip of the screen stays free for the banner (320×50 scaled to the width: 112.5 px).
 /// </summary>
-internal sealed partial class GameScene(GameContent content) : SceneDefinition
+internal sealed partial class GameScene(GameContent content, CourtLayout? layout = null) : SceneDefinition
 {
     public const string SceneName = "Game";
 
@@ -41,6 +41,7 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
         game.AddComponent<KeyboardShortcuts>();
 
         BuildCourt(scene);
+        var (press, release) = TutorialFlick(scene);
 
         var music = scene.CreateElement("MusicSource");
         music.AddComponent<AudioSource>(s => { s.Clip = content.Music; s.Loop = true; s.Volume = 0.5f; });
@@ -49,7 +50,7 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
         BuildHud(scene, ui);
         // Early in the canvas, so the backdrop and every popup draw over the tiles.
         BuildAdvertisingPlaceholders(scene, ui);
-        BuildTutorial(scene, ui);
+        BuildTutorial(scene, ui, press, release);
         // The backdrop takes the clicks meant for what lies under it (the HUD under the end popup).
         Sprite(scene, "black", ui, 360, 640, "white", 720, 1280, new Color4(0.02f, 0.03f, 0.09f, 0.72f)).GetComponent<UISprite>()!.BlocksClicks = true;
         BuildTitle(scene, ui);
@@ -80,13 +81,30 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
             Sprite(scene, "ball" + i + "_cross", balls, (i - 2) * 78, 0, "ball_cross", 64, 64);
     }
 
-    private static void BuildTutorial(Scene scene, Element ui)
+    /// <summary>Where the glove's fingertip lies in the hand sprite, from its centre (virtual px; the sprite is drawn at its own size).</summary>
+    internal static readonly Vector2 HandFingertip = new(-11, -69);
+
+    /// <summary>Seconds the tutorial hand's drag lasts: a quick flick, well inside the drags that throw at the top speed.</summary>
+    internal const float TutorialDragSeconds = 0.15f;
+
+    /// <summary>
+    /// The overlay of the first game: a hand that presses on the waiting ball, flicks straight up to the rim and lets go
+    /// over it, the flick that scores from spot 0, with an arrow along its way.
+    /// </summary>
+    private static void BuildTutorial(Scene scene, Element ui, Vector2 press, Vector2 release)
     {
-        var tutorial = Node(scene, "tutorial", ui, 360, 900);
+        var at = new Vector2(360, 900);
+        var tutorial = Node(scene, "tutorial", ui, at.X, at.Y);
         tutorial.Alpha(0.95f);
-        Sprite(scene, "tutorial_arrow", tutorial, 0, -130, "flick_arrow", 120, 260);
-        var hand = Sprite(scene, "tutorial_hand", tutorial, 40, 60, "hand", 150, 190);
-        hand.AddComponent<Animator>(a => { a.AddState("Flick", FlickClip()); a.DefaultState = "Flick"; });
+        // The arrow's painted stroke runs over about three quarters of its sprite's height.
+        var length = Vector2.Distance(press, release);
+        var k = Math.Clamp(length / 195f, 0.6f, 1.6f);
+        var middle = (press + release) / 2 - at;
+        Sprite(scene, "tutorial_arrow", tutorial, middle.X - 30, middle.Y, "flick_arrow", 120 * k, 260 * k);
+        var from = press - at - HandFingertip;
+        var to = release - at - HandFingertip;
+        var hand = Sprite(scene, "tutorial_hand", tutorial, from.X, from.Y, "hand", 150, 190);
+        hand.AddComponent<Animator>(a => { a.AddState("Flick", FlickClip(from, to)); a.DefaultState = "Flick"; });
     }
 
     private static void BuildTitle(Scene scene, Element ui)
@@ -137,11 +155,12 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
     public static readonly Vector2 AdTileSize = new(64, 96);
 
     /// <summary>
-    /// Where the four house-ad tiles sit: the bottom corners, two a side, beside the title's round buttons and
-    /// above the banner. The ball waits, rolls in and flies up the middle of the screen, the HUD keeps the top,
-    /// and the popups draw over the tiles, so no tile covers the ball, its flight, the HUD or a button.
+    /// Where the four house-ad tiles sit: the upper corners, two a side, under the HUD and either side of the settings
+    /// panel's close button. The ball waits low in the middle of the screen and flies up the middle to the hoop; off
+    /// the rim it may come down low at the sides, near the bottom corners, but never so high at the edges. The popups
+    /// draw over the tiles, so no tile covers the ball, its flight, the HUD or a button.
     /// </summary>
-    public static readonly Vector2[] AdTileCentres = [new(38, 1012), new(38, 1112), new(682, 1012), new(682, 1112)];
+    public static readonly Vector2[] AdTileCentres = [new(38, 200), new(38, 412), new(682, 200), new(682, 412)];
 
     /// <summary>
     /// The Japan-only ad network's views, as house-ad tiles of the maker's games: a poster in a framed square
@@ -165,13 +184,18 @@ internal sealed partial class GameScene(GameContent content) : SceneDefinition
         }
     }
 
-    /// <summary>The tutorial hand presses low, flicks up quickly, lets go and comes back: the gesture to copy.</summary>
-    private static AnimationClip FlickClip()
+    /// <summary>
+    /// The tutorial hand rests on the ball and presses, drags straight to the rim in <see cref="TutorialDragSeconds"/>,
+    /// lets go there, lifts off and comes back: the gesture to copy.
+    /// </summary>
+    private static AnimationClip FlickClip(Vector2 from, Vector2 to)
     {
         var clip = new AnimationClip("Flick") { Loop = true };
-        clip.Position.Add(0f, new Vector3(40, 80, 0)).Add(0.45f, new Vector3(40, 80, 0))
-            .Add(0.75f, new Vector3(40, -170, 0), t => t * (2 - t)).Add(1.4f, new Vector3(40, -170, 0)).Add(1.6f, new Vector3(40, 80, 0));
-        clip.Scale.Add(0f, Vector3.One).Add(0.4f, new Vector3(0.9f, 0.9f, 1)).Add(0.8f, Vector3.One).Add(1.6f, Vector3.One);
+        const float down = 0.45f, up = down + TutorialDragSeconds;
+        var a = new Vector3(from, 0);
+        var b = new Vector3(to, 0);
+        clip.Position.Add(0f, a).Add(down, a).Add(up, b).Add(1.3f, b).Add(1.6f, a);
+        clip.Scale.Add(0f, Vector3.One).Add(0.4f, new Vector3(0.9f, 0.9f, 1)).Add(up, new Vector3(0.9f, 0.9f, 1)).Add(up + 0.15f, Vector3.One).Add(1.6f, Vector3.One);
         return clip;
     }
 

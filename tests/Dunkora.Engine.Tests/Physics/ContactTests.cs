@@ -130,6 +130,28 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_ball_crossing_from_box_to_box_of_one_trigger_enters_it_once_and_again_only_after_leaving_all()
+    {
+        using var p = new PhysicsScene();
+        // One trigger of three overlapping boxes in a row, along x, on one element (as a goal's outline is built).
+        var zone = p.Scene.CreateElement("zone");
+        zone.Transform.LocalPosition = new Vector3(0, 2, 0);
+        foreach (var x in new[] { -1f, 0f, 1f })
+            zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.2f, 0.2f, 0.6f); b.Center = new Vector3(x, 0, 0); b.IsTrigger = true; });
+        var log = zone.AddComponent<ContactLog>();
+        var ball = p.Ball(new Vector3(-3, 2, 0), radius: 0.1f);
+        var rb = ball.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(2, 0, 0);
+
+        p.StepSeconds(3); // through all three and out at the far end
+        Assert.Single(log.Triggers);
+        rb.Velocity = new Vector3(-2, 0, 0); // and back through them
+        p.StepSeconds(3);
+        Assert.Equal(2, log.Triggers.Count);
+    }
+
+    [Fact]
     public void A_ball_resting_inside_a_trigger_enters_once_even_after_it_falls_asleep()
     {
         using var p = new PhysicsScene();

@@ -39,10 +39,12 @@ public sealed class DeterminismTests
         Assert.True(code == 0, stderr);
         var inProcess = File.ReadAllBytes(Path.Combine(here, "player.log"));
 
-        // The runs are worth comparing: both modes played to the end, many throws, baskets among them.
+        // The runs are worth comparing: a time attack played to its end and a three-ball game after it, many throws,
+        // baskets among them.
         var lines = System.Text.Encoding.UTF8.GetString(logs[0]).Split('\n');
-        Assert.True(lines.Count(l => l == "Restart Click") >= 2, "fewer than two games were played to their end");
-        Assert.InRange(lines.Count(l => l.StartsWith("POS: ", StringComparison.Ordinal)), 60, 400);
+        Assert.True(lines.Count(l => l == "Restart Click") >= 1, "no game was played to its end");
+        Assert.Contains("Start Click", lines);
+        Assert.InRange(lines.Count(l => l.StartsWith("POS: ", StringComparison.Ordinal)), 40, 400);
         Assert.Contains(lines, l => l.StartsWith("GainBall: ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("\"name\":\"Ball", StringComparison.Ordinal));
 

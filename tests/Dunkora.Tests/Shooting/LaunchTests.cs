@@ -34,7 +34,7 @@ public sealed class LaunchTests
         Assert.Equal(s.SpeedFor((float)(Math.Round(seconds * 60) / 60)), s.shotPower, 3);
         Assert.Equal(s.shotPower, body.Velocity.Length(), 3);
         Assert.True(Vector3.Distance(s.direction, Vector3.Normalize(body.Velocity)) < 1e-5f);
-        var aim = g.ShooterCamera.ScreenToWorldPoint(new Vector3(x, y, 12)) + new Vector3(0, 100 / s.shotPower, 0);
+        var aim = g.ShooterCamera.ScreenToWorldPoint(new Vector3(x, y, s.targetZ)) + new Vector3(0, s.offsetY / s.shotPower, 0);
         var expected = Vector3.Normalize(aim - s.shotPoint!.Transform.Position);
         Assert.True(Vector3.Distance(expected, s.direction) < 1e-5f, $"{s.direction} is not {expected}");
 
@@ -91,14 +91,14 @@ public sealed class LaunchTests
         using var g = new GameFixture();
         g.Click("btn_start");
         var mark = g.Mark();
-        var made = g.Throw(new Vector2(372, 816), 0.15);
+        var made = g.NaturalFlick(Vector2.Zero, 0.15);
         g.RunUntil(() => g.ShotBallOf(made).HitFloor, 5);
         Assert.Equal(1, g.Goal.score);
         Assert.True(g.ShotBallOf(made).isGoal);
         Assert.Equal(["GainBall: 3", "SetScore: 1"], mark.Since.Where(l => l.StartsWith("GainBall") || l.StartsWith("SetScore") || l.StartsWith("LostBall")));
 
         mark = g.Mark();
-        var missed = g.Throw(new Vector2(372, 816), 0.6);
+        var missed = g.NaturalFlick(Vector2.Zero, 0.6);
         g.RunUntil(() => g.ShotBallOf(missed).HitFloor, 5);
         Assert.Equal(1, g.Goal.score);
         Assert.False(g.ShotBallOf(missed).isGoal);

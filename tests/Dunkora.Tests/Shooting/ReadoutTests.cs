@@ -36,7 +36,7 @@ public sealed class ReadoutTests
         PressF3(g);
         Assert.Equal(["-", "-", "-"], new[] { Text(g, 0), Text(g, 1), Text(g, 2) }); // scene text until a value changes
         g.Click("btn_start");
-        g.Throw(new Vector2(372, 816), 0.15);
+        g.NaturalFlick(Vector2.Zero, 0.15);
         g.Host.Frame();
         Assert.Equal("12.000", Text(g, 1));
         var shown = Text(g, 2);
@@ -57,7 +57,7 @@ public sealed class ReadoutTests
         Assert.Equal("0.000", Text(g, 1));
         for (var i = 1; i <= 9; i++)
         {
-            var q = Vector2.Lerp(p, new Vector2(372, 816), i / 9f);
+            var q = Vector2.Lerp(p, g.RimOnScreen, i / 9f);
             g.Host.Move(q.X, q.Y);
             g.Host.Frame();
         }

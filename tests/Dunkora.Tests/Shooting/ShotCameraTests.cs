@@ -7,9 +7,9 @@ namespace Dunkora.Tests.Shooting;
 public sealed class ShotCameraTests
 {
     [Theory]
-    [InlineData(20, 1180)] // low to the left: lands well within the hold
-    [InlineData(360, 0)]   // high over the hoop: still in the air when the hold runs out
-    public void The_sixth_release_moves_the_shooter_at_once_while_the_view_follows_its_ball_then_glides(float x, float y)
+    [InlineData(20, 1180, 0.6)] // a slow drag low to the left: the ball pops up and lands in front of the shooter within the hold
+    [InlineData(360, 0, 0.15)]  // a quick flick high over the hoop: still in the air when the hold runs out
+    public void The_sixth_release_moves_the_shooter_at_once_while_the_view_follows_its_ball_then_glides(float x, float y, double seconds)
     {
         using var g = new GameFixture();
         g.Click("btn_start2");
@@ -24,7 +24,7 @@ public sealed class ShotCameraTests
         var before = (camera.Position, camera.Rotation);
         Assert.Equal(before, (mount.Position, mount.Rotation));
 
-        var sixth = g.Throw(new Vector2(x, y), 0.15);
+        var sixth = g.Throw(new Vector2(x, y), seconds);
         Assert.Equal(Shooter.Spot(1).Position, g.Shooter.Transform.LocalPosition); // the shooter moved with the release
         var released = g.Runtime.Clock.TimeAsDouble;
         double? landed = null;

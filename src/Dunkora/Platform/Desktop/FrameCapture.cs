@@ -53,7 +53,7 @@ internal sealed class FrameCapture(PlatformClock clock, DebugLog log) : IScreenP
     private unsafe void Capture(ScreenTransform screen)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = ScreenReadback.LoadImage();
         var requests = _requests.ToArray();
         _requests.Clear();
         try
