@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Dunkora.App;
 
 namespace Dunkora;
@@ -7,12 +8,17 @@ public static class Program
     public static int Main(string[] args)
     {
         using var stop = new CancellationTokenSource();
-        // Ctrl+C ends the run after the current frame, so player.log is closed cleanly.
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
+        // Ctrl+C, a terminal that closes and the session's end (SIGTERM at logout or shutdown) end the run after
+        // the current frame, so preferences, the window's placement and player.log are written and closed cleanly.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         return GameApp.Launch(args, LaunchContext.FromProcess(), stop.Token);
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
     }
 }

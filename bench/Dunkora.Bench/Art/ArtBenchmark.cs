@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Dunkora.Content;
-using Raylib_cs;
 
 namespace Dunkora.Bench.Art;
 
@@ -11,12 +10,12 @@ namespace Dunkora.Bench.Art;
 public sealed class ArtBenchmark : IBenchmark
 {
     public string Name => "art";
-    public string Description => "generate all sprites and court textures; --runs N, --sheet FILE, --court FILE, --only P1,P2 --width W --font FILE|none";
+    public string Description => "generate all sprites and court textures; --runs N, --sheet FILE, --court FILE, --icons FILE, --only P1,P2 --width W --font FILE|none";
 
     public int Run(string[] args)
     {
         var runs = 3;
-        string? sheet = null, court = null;
+        string? sheet = null, court = null, icons = null;
         string[] only = [];
         var width = 2200;
         var font = "";
@@ -27,6 +26,7 @@ public sealed class ArtBenchmark : IBenchmark
                 case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: runs = n; i++; break;
                 case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
                 case "--court" when i + 1 < args.Length: court = args[++i]; break;
+                case "--icons" when i + 1 < args.Length: icons = args[++i]; break;
                 case "--font" when i + 1 < args.Length: font = args[++i]; break;
                 case "--only" when i + 1 < args.Length: only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries); break;
                 case "--width" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w) && w > 100: width = w; i++; break;
@@ -35,17 +35,13 @@ public sealed class ArtBenchmark : IBenchmark
                     return 2;
             }
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-
         var spriteTimes = new List<double>();
         var courtTimes = new List<double>();
-        List<NamedImage> sprites = [], textures = [];
+        List<ArtPicture> sprites = [], textures = [];
         double[] stepMs = [];
         string? notice = null;
         for (var run = 0; run < runs; run++)
         {
-            Unload(sprites);
-            Unload(textures);
             sprites = [];
             textures = [];
             var sink = new ArtSink(sprites.Add);
@@ -66,7 +62,14 @@ public sealed class ArtBenchmark : IBenchmark
             courtTimes.Add(c.Elapsed.TotalMilliseconds);
         }
 
-        var pixels = sprites.Sum(s => (long)s.Image.Width * s.Image.Height);
+        // What the splash needs before its first frame, on a cold lettering context: the fonts are found too.
+        var splash = Stopwatch.StartNew();
+        var (fresh, _) = GameArt.LocateFonts();
+        var fonts = splash.Elapsed.TotalMilliseconds;
+        foreach (var name in new[] { "studio_logo", "fx_effect", "loading_ring", "loading_English" }) GameArt.Render(name, fresh).Dispose();
+        var splashMs = splash.Elapsed.TotalMilliseconds;
+
+        var pixels = sprites.Sum(s => (long)s.Width * s.Height);
         Console.WriteLine($"sprites: {sprites.Count}, {pixels / 1e6:F2} Mpx; runs {runs}; one thread");
         Console.WriteLine($"sprites ms: first {spriteTimes[0]:F0}, best {spriteTimes.Min():F0}, median {Median(spriteTimes):F0}");
         Console.WriteLine($"steps ms (last run): {string.Join(" ", stepMs.Select(m => m.ToString("F0")))}");
@@ -78,13 +81,20 @@ public sealed class ArtBenchmark : IBenchmark
             ContactSheet.Write(shown, sheet, width);
             Console.WriteLine($"sheet: {sheet}");
         }
+        if (icons is not null)
+        {
+            ContactSheet.Write([.. new[] { 512, 256, 128, 64, 48, 32, 16 }.Select(n => new ArtPicture($"icon_{n}", n, n, Dunkora.App.GameIcon.Rgba(n)))], icons, width);
+            Console.WriteLine($"icon sheet: {icons}");
+        }
         if (court is not null)
         {
             ContactSheet.Write(textures, court, width);
             Console.WriteLine($"court sheet: {court}");
         }
-        Unload(sprites);
-        Unload(textures);
+        Console.WriteLine($"sprites_ms_best {spriteTimes.Min():F0} ms");
+        Console.WriteLine($"court_ms_best {courtTimes.Min():F0} ms");
+        Console.WriteLine($"font_lookup_ms {fonts:F0} ms");
+        Console.WriteLine($"splash_sprites_ms {splashMs:F0} ms");
         return 0;
     }
 
@@ -92,10 +102,5 @@ public sealed class ArtBenchmark : IBenchmark
     {
         var s = xs.OrderBy(x => x).ToList();
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
-    }
-
-    private static void Unload(List<NamedImage> images)
-    {
-        foreach (var i in images) Raylib.UnloadImage(i.Image);
     }
 }

@@ -1,83 +1,44 @@
 using Dunkora.Content;
-using Dunkora.Engine.UI;
-using Raylib_cs;
+using SkiaSharp;
 
 namespace Dunkora.Bench.Art;
 
 /// <summary>Lays generated pictures out on one labelled PNG, to look at them all at once.</summary>
-internal static unsafe class ContactSheet
+internal static class ContactSheet
 {
-    public static void Write(IReadOnlyList<NamedImage> images, string path, int width = 2200)
+    public static void Write(IReadOnlyList<ArtPicture> pictures, string path, int width = 2200)
     {
         const int gap = 18, label = 22;
         // Shelf packing in generation order keeps related sprites together.
-        var places = new List<(NamedImage Item, int X, int Y)>();
+        var places = new List<(ArtPicture Item, int X, int Y)>();
         int x = gap, y = gap, shelf = 0;
-        foreach (var item in images)
+        foreach (var item in pictures)
         {
-            var w = item.Image.Width;
-            var h = item.Image.Height + label;
-            if (x + w + gap > width) { x = gap; y += shelf + gap; shelf = 0; }
+            var h = item.Height + label;
+            if (x + item.Width + gap > width) { x = gap; y += shelf + gap; shelf = 0; }
             places.Add((item, x, y));
-            x += Math.Max(w, 120) + gap;
+            x += Math.Max(item.Width, 120) + gap;
             shelf = Math.Max(shelf, h);
         }
         var height = y + shelf + gap;
-        var sheet = Raylib.GenImageChecked(width, height, 16, 16, new Color(58, 62, 84, 255), new Color(70, 74, 98, 255));
-        var labels = LabelFont.Load(16);
+        using var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(sheet);
+        using var light = new SKPaint { Color = new SKColor(70, 74, 98) };
+        canvas.Clear(new SKColor(58, 62, 84));
+        for (var cy = 0; cy < height; cy += 16)
+            for (var cx = (cy / 16 % 2) * 16; cx < width; cx += 32)
+                canvas.DrawRect(cx, cy, 16, 16, light);
+        using var frame = new SKPaint { Color = new SKColor(255, 255, 255, 40), Style = SKPaintStyle.Stroke, StrokeWidth = 1 };
+        using var ink = new SKPaint { Color = new SKColor(230, 234, 255), IsAntialias = true };
+        using var font = new SKFont(SKFontManager.Default.MatchFamily("sans-serif", SKFontStyle.Bold) ?? SKTypeface.Default, 14);
         foreach (var (item, px, py) in places)
         {
-            var src = item.Image;
-            Raylib.ImageDrawRectangleLines(ref sheet, new Rectangle(px - 1, py - 1, src.Width + 2, src.Height + 2), 1, new Color(255, 255, 255, 40));
-            Raylib.ImageDraw(ref sheet, src, new Rectangle(0, 0, src.Width, src.Height), new Rectangle(px, py, src.Width, src.Height), Color.White);
-            labels?.Draw(ref sheet, $"{item.Name} {src.Width}x{src.Height}", px, py + src.Height + 3);
+            using var image = SKImage.FromPixelCopy(new SKImageInfo(item.Width, item.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), item.Rgba);
+            canvas.DrawRect(px - 1, py - 1, item.Width + 2, item.Height + 2, frame);
+            canvas.DrawImage(image, px, py, SKSamplingOptions.Default, null);
+            canvas.DrawText($"{item.Name} {item.Width}x{item.Height}", px, py + item.Height + 16, SKTextAlign.Left, font, ink);
         }
-        Raylib.ExportImage(sheet, path);
-        Raylib.UnloadImage(sheet);
-    }
-
-    /// <summary>A minimal glyph blitter for captions (the game's own lettering is internal to it).</summary>
-    private sealed class LabelFont(Dictionary<int, (Image Img, int Ox, int Oy, int Adv)> glyphs)
-    {
-        public static LabelFont? Load(int size)
-        {
-            var path = FontLocator.FindLatin();
-            if (path is null) return null;
-            var data = File.ReadAllBytes(path);
-            var cps = Enumerable.Range(32, 95).ToArray();
-            var map = new Dictionary<int, (Image, int, int, int)>();
-            fixed (byte* d = data)
-            fixed (int* c = cps)
-            {
-                var info = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
-                if (info == null) return null;
-                for (var i = 0; i < cps.Length; i++)
-                {
-                    var g = info[i];
-                    var img = Raylib.GenImageColor(Math.Max(1, g.Image.Width), Math.Max(1, g.Image.Height), new Color(0, 0, 0, 0));
-                    var dst = (byte*)img.Data;
-                    var srcBytes = (byte*)g.Image.Data;
-                    for (var p = 0; srcBytes != null && p < g.Image.Width * g.Image.Height; p++)
-                    {
-                        dst[p * 4] = dst[p * 4 + 1] = dst[p * 4 + 2] = 255;
-                        dst[p * 4 + 3] = srcBytes[p];
-                    }
-                    map[cps[i]] = (img, g.OffsetX, g.OffsetY, g.AdvanceX);
-                }
-                Raylib.UnloadFontData(info, cps.Length);
-            }
-            return new LabelFont(map);
-        }
-
-        public void Draw(ref Image sheet, string text, int x, int y)
-        {
-            foreach (var ch in text)
-            {
-                if (!glyphs.TryGetValue(ch, out var g)) continue;
-                Raylib.ImageDraw(ref sheet, g.Img, new Rectangle(0, 0, g.Img.Width, g.Img.Height),
-                                 new Rectangle(x + g.Ox, y + g.Oy, g.Img.Width, g.Img.Height), new Color(230, 234, 255, 255));
-                x += g.Adv;
-            }
-        }
+        using var png = sheet.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, png.ToArray());
     }
 }

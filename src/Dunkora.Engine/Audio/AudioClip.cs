@@ -54,7 +54,7 @@ public sealed class AudioClip
         return new AudioClip(name, samples, sampleRate, channels);
     }
 
-    /// <summary>Reads a WAV file (8/16/24/32-bit integer or 32/64-bit float PCM, mono or stereo); the clip is named after the file.</summary>
+    /// <summary>Reads a WAV file (8/16/24/32-bit integer or 32-bit float PCM, plain or extensible header, mono or stereo); the clip is named after the file.</summary>
     /// <exception cref="InvalidDataException">The file is not a WAV file this engine can play; the message says why.</exception>
     public static AudioClip FromFile(string path)
     {

@@ -1,128 +1,96 @@
-using System.Buffers.Binary;
+using NAudio.Wave;
 
 namespace Dunkora.Engine.Audio;
 
-/// <summary>Reads and writes RIFF WAVE files without any audio device.</summary>
+/// <summary>
+/// Reads and writes RIFF WAVE files without any audio device, through NAudio's WAV reader and writer;
+/// what this engine cannot play is refused with the reason.
+/// </summary>
 internal static class WavCodec
 {
-    private const ushort FormatPcm = 1;
-    private const ushort FormatFloat = 3;
-    private const ushort FormatExtensible = 0xFFFE;
-
     public static AudioClip Read(string name, ReadOnlySpan<byte> file)
     {
-        if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file[8..12].SequenceEqual("WAVE"u8))
-            throw new InvalidDataException("it is not a WAV file (no RIFF/WAVE header).");
-
-        ReadOnlySpan<byte> fmt = default, data = default;
-        bool haveFmt = false, haveData = false;
-        var pos = 12;
-        while (pos + 8 <= file.Length)
+        var bytes = file.ToArray();
+        WaveFileReader reader;
+        try
         {
-            var id = file.Slice(pos, 4);
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(pos + 4, 4));
-            var body = pos + 8;
-            if (size > (uint)(file.Length - body))
-                throw new InvalidDataException($"the \"{System.Text.Encoding.ASCII.GetString(id)}\" chunk runs past the end of the file (truncated).");
-            var chunk = file.Slice(body, (int)size);
-            if (id.SequenceEqual("fmt "u8)) { fmt = chunk; haveFmt = true; }
-            else if (id.SequenceEqual("data"u8)) { data = chunk; haveData = true; }
-            pos = body + (int)size + (int)(size & 1); // chunks are padded to an even length
+            reader = new WaveFileReader(new MemoryStream(bytes, writable: false));
         }
-        if (!haveFmt) throw new InvalidDataException("it has no \"fmt \" chunk.");
-        if (!haveData) throw new InvalidDataException("it has no \"data\" chunk.");
-        if (fmt.Length < 16) throw new InvalidDataException("its \"fmt \" chunk is too short.");
-
-        var tag = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
-        var channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
-        var rate = BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]);
-        var blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt[12..]);
-        var bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
-        if (tag == FormatExtensible)
+        catch (Exception e) when (e is FormatException or EndOfStreamException or InvalidDataException or ArgumentException)
         {
-            if (fmt.Length < 40) throw new InvalidDataException("its extensible \"fmt \" chunk is too short.");
-            tag = BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]); // first field of the sub-format GUID
+            throw new InvalidDataException(Reason(e.Message), e);
         }
-        var isFloat = tag switch
+        using (reader)
         {
-            FormatPcm when bits is 8 or 16 or 24 or 32 => false,
-            FormatFloat when bits is 32 or 64 => true,
-            FormatPcm or FormatFloat => throw new InvalidDataException($"{bits}-bit samples are not supported."),
-            _ => throw new InvalidDataException($"sample format {tag} is not supported (only integer and float PCM)."),
-        };
-        if (channels is not (1 or 2)) throw new InvalidDataException($"it has {channels} channels; only mono and stereo are supported.");
-        if (rate is < 1000 or > 384000) throw new InvalidDataException($"its sample rate {rate} Hz is out of range.");
-        var bytesPerSample = bits / 8;
-        if (blockAlign != channels * bytesPerSample) throw new InvalidDataException($"its block size {blockAlign} does not match {channels} × {bits} bits.");
-
-        var frames = data.Length / blockAlign;
-        if (frames == 0) throw new InvalidDataException("it holds no samples.");
-        var samples = new float[frames * channels];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var s = data.Slice(i * bytesPerSample, bytesPerSample);
-            samples[i] = (isFloat, bits) switch
+            // The reader stops quietly where a cut-off file ends; the RIFF size says how long it was meant to be.
+            if (BitConverter.ToUInt32(bytes, 4) > (uint)(bytes.Length - 8))
+                throw new InvalidDataException("the \"data\" chunk runs past the end of the file (truncated).");
+            var format = reader.WaveFormat.AsStandardWaveFormat();
+            var bits = format.BitsPerSample;
+            switch (format.Encoding)
             {
-                (false, 8) => (s[0] - 128) / 128f,
-                (false, 16) => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                (false, 24) => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
-                (false, _) => (float)(BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648.0),
-                (true, 32) => BinaryPrimitives.ReadSingleLittleEndian(s),
-                (true, _) => (float)BinaryPrimitives.ReadDoubleLittleEndian(s),
-            };
+                case WaveFormatEncoding.Pcm when bits is 8 or 16 or 24 or 32:
+                case WaveFormatEncoding.IeeeFloat when bits == 32:
+                    break;
+                case WaveFormatEncoding.Pcm or WaveFormatEncoding.IeeeFloat:
+                    throw new InvalidDataException($"{bits}-bit samples are not supported.");
+                default:
+                    throw new InvalidDataException($"sample format {(int)format.Encoding} is not supported (only integer and float PCM).");
+            }
+            if (format.Channels is not (1 or 2)) throw new InvalidDataException($"it has {format.Channels} channels; only mono and stereo are supported.");
+            if (format.SampleRate is < 1000 or > 384000) throw new InvalidDataException($"its sample rate {format.SampleRate} Hz is out of range.");
+            if (format.BlockAlign != format.Channels * bits / 8)
+                throw new InvalidDataException($"its block size {format.BlockAlign} does not match {format.Channels} × {bits} bits.");
+            var frames = reader.Length / format.BlockAlign;
+            if (frames == 0) throw new InvalidDataException("it holds no samples.");
+
+            var provider = new RawSourceWaveStream(reader, format).ToSampleProvider();
+            var samples = new float[frames * format.Channels];
+            var read = 0;
+            while (read < samples.Length)
+            {
+                var n = provider.Read(samples.AsSpan(read));
+                if (n <= 0) break;
+                read += n;
+            }
+            if (read < samples.Length) throw new InvalidDataException("the \"data\" chunk ends early (truncated).");
+            return AudioClip.Adopt(name, samples, format.SampleRate, format.Channels);
         }
-        return AudioClip.Adopt(name, samples, (int)rate, channels);
     }
 
     public static byte[] Write(AudioClip clip, WavSampleFormat format)
     {
-        var samples = clip.Samples;
-        var isFloat = format == WavSampleFormat.Float32;
-        var bytesPerSample = isFloat ? 4 : 2;
-        var dataSize = samples.Length * bytesPerSample;
-        var fmtSize = isFloat ? 18 : 16;               // non-integer formats carry an (empty) extension size
-        var factSize = isFloat ? 12 : 0;               // and a fact chunk with the frame count
-        var total = 12 + 8 + fmtSize + factSize + 8 + dataSize + (dataSize & 1);
-        var file = new byte[total];
-        var w = file.AsSpan();
-
-        "RIFF"u8.CopyTo(w);
-        BinaryPrimitives.WriteUInt32LittleEndian(w[4..], (uint)(total - 8));
-        "WAVE"u8.CopyTo(w[8..]);
-        var p = 12;
-        "fmt "u8.CopyTo(w[p..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(w[(p + 4)..], (uint)fmtSize);
-        BinaryPrimitives.WriteUInt16LittleEndian(w[(p + 8)..], isFloat ? FormatFloat : FormatPcm);
-        BinaryPrimitives.WriteUInt16LittleEndian(w[(p + 10)..], (ushort)clip.Channels);
-        BinaryPrimitives.WriteUInt32LittleEndian(w[(p + 12)..], (uint)clip.SampleRate);
-        BinaryPrimitives.WriteUInt32LittleEndian(w[(p + 16)..], (uint)(clip.SampleRate * clip.Channels * bytesPerSample));
-        BinaryPrimitives.WriteUInt16LittleEndian(w[(p + 20)..], (ushort)(clip.Channels * bytesPerSample));
-        BinaryPrimitives.WriteUInt16LittleEndian(w[(p + 22)..], (ushort)(bytesPerSample * 8));
-        p += 8 + fmtSize;
-        if (isFloat)
+        var wave = format == WavSampleFormat.Float32
+            ? WaveFormat.CreateIeeeFloatWaveFormat(clip.SampleRate, clip.Channels)
+            : new WaveFormat(clip.SampleRate, 16, clip.Channels);
+        var stream = new MemoryStream();
+        // The writer closes the stream when it is done; a closed memory stream still hands out its bytes.
+        using (var writer = new WaveFileWriter(stream, wave))
         {
-            "fact"u8.CopyTo(w[p..]);
-            BinaryPrimitives.WriteUInt32LittleEndian(w[(p + 4)..], 4);
-            BinaryPrimitives.WriteUInt32LittleEndian(w[(p + 8)..], (uint)clip.FrameCount);
-            p += factSize;
-        }
-        "data"u8.CopyTo(w[p..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(w[(p + 4)..], (uint)dataSize);
-        p += 8;
-        foreach (var sample in samples)
-        {
-            if (isFloat)
+            var samples = clip.Samples;
+            if (format == WavSampleFormat.Float32)
             {
-                BinaryPrimitives.WriteSingleLittleEndian(w[p..], sample);
-                p += 4;
+                writer.WriteSamples(samples.ToArray(), 0, samples.Length);
             }
             else
             {
-                var clamped = float.IsNaN(sample) ? 0f : Math.Clamp(sample, -1f, 1f);
-                BinaryPrimitives.WriteInt16LittleEndian(w[p..], (short)MathF.Round(clamped * 32767f));
-                p += 2;
+                // Rounded to the nearest step (the writer's own conversion truncates).
+                var pcm = new byte[samples.Length * 2];
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    var clamped = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
+                    System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(2 * i), (short)MathF.Round(clamped * 32767f));
+                }
+                writer.Write(pcm, 0, pcm.Length);
             }
         }
-        return file;
+        return stream.ToArray();
     }
+
+    private static string Reason(string message) =>
+        message.Contains("RIFF", StringComparison.OrdinalIgnoreCase) || message.Contains("WAVE", StringComparison.OrdinalIgnoreCase)
+            ? $"it is not a WAV file (no RIFF/WAVE header): {message}"
+            : message.Contains("data chunk", StringComparison.OrdinalIgnoreCase) ? $"it has no \"data\" chunk: {message}"
+            : message.Contains("fmt", StringComparison.OrdinalIgnoreCase) ? $"it has no usable \"fmt \" chunk: {message}"
+            : message;
 }

@@ -12,7 +12,7 @@ public static class StandardSystems
 {
     /// <summary>
     /// Adds the physics world, the UI (clicks right after input), tweens, audio (the output device only when
-    /// <paramref name="withAudioDevice"/>), the preference store in the data directory and the sprite atlas.
+    /// <paramref name="withAudioDevice"/>), the preference store in the data directory and the sprite library.
     /// </summary>
     public static void Add(GameRuntime runtime, bool withAudioDevice, string? fontPath = null)
     {
@@ -21,6 +21,6 @@ public static class StandardSystems
         runtime.Systems.Add(new TweenSystem(runtime.Clock));
         runtime.Systems.Add(withAudioDevice ? AudioSystem.CreateWithDevice(runtime.Log) : AudioSystem.CreateSilent());
         runtime.Systems.Add(new PreferenceStore(runtime.Options.DataDirectory, runtime.Log));
-        runtime.Systems.Add(new SpriteAtlas());
+        runtime.Systems.Add(new SpriteLibrary());
     }
 }

@@ -170,7 +170,7 @@ public sealed class WindowHost : IHost, IDisposable
     /// since, so it is the same picture) and read back, so the capture does not depend on what the driver keeps
     /// after a buffer swap.
     /// </summary>
-    public unsafe bool Screenshot(string path)
+    public bool Screenshot(string path)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!_hasFrame)
@@ -183,40 +183,28 @@ public sealed class WindowHost : IHost, IDisposable
         DrawScene();
         Rlgl.DrawRenderBatchActive();
         if (offscreen) _msaa!.Resolve();
-        var image = Raylib.LoadImageFromScreen();
         try
         {
-            int size;
-            byte* png;
-            using (var type = ".png".ToUtf8Buffer()) png = Raylib.ExportImageToMemory(image, type.AsPointer(), &size);
-            if (png == null || size <= 0)
-            {
-                Runtime.Log.Write($"screenshot {path}: the frame could not be encoded as PNG");
-                return false;
-            }
-            try
-            {
-                var full = System.IO.Path.GetFullPath(path);
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-                using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
-                file.Write(new ReadOnlySpan<byte>(png, size));
-            }
-            finally
-            {
-                Raylib.MemFree(png);
-            }
+            var png = FramePicture.ReadScreen().EncodePng();
+            var full = System.IO.Path.GetFullPath(path);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, png);
             return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            Runtime.Log.Write($"screenshot {path}: {e.Message}");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Runtime.Log.Write($"screenshot {path}: {e.Message}");
             return false;
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
+
+    /// <summary>Puts text on the desktop's clipboard (window host only).</summary>
+    public static void SetClipboardText(string text) => Raylib.SetClipboardText(text);
 
     public void Stop() => IsRunning = false;
 

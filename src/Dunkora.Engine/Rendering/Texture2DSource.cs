@@ -10,7 +10,9 @@ namespace Dunkora.Engine.Rendering;
 /// </summary>
 public sealed class Texture2DSource
 {
-    private byte[] _rgba;
+    private readonly object _gate = new();
+    private byte[]? _rgba;
+    private Func<byte[]>? _make;
 
     /// <summary>Takes <paramref name="rgba"/> as it is (width × height × 4 bytes), without copying it.</summary>
     public Texture2DSource(int width, int height, byte[] rgba, string name = "texture")
@@ -19,6 +21,21 @@ public sealed class Texture2DSource
         _rgba = Checked(width, height, rgba);
         Width = width;
         Height = height;
+    }
+
+    /// <summary>
+    /// An image of a known size whose pixels <paramref name="make"/> returns when they are first needed (the
+    /// upload, a <see cref="GetPixel"/> or <see cref="Prepare"/>), on whichever thread needs them; a headless
+    /// run never needs them.
+    /// </summary>
+    public Texture2DSource(int width, int height, Func<byte[]> make, string name = "texture")
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}×{height} has no pixels.");
+        Name = name;
+        Width = width;
+        Height = height;
+        _make = make;
     }
 
     public string Name { get; }
@@ -37,15 +54,43 @@ public sealed class Texture2DSource
     /// <summary>Grows whenever the pixels are replaced, so that an uploaded copy knows it is stale.</summary>
     public int Version { get; private set; }
 
-    internal ReadOnlySpan<byte> Pixels => _rgba;
+    internal ReadOnlySpan<byte> Pixels => Rgba();
 
-    /// <summary>The pixel array itself (replaced, never changed in place, by <see cref="SetPixels"/>): safe to read on another thread.</summary>
-    internal byte[] PixelArray => _rgba;
+    /// <summary>Whether the pixels exist yet (always, unless made by a function that has not run).</summary>
+    public bool HasPixels
+    {
+        get { lock (_gate) return _rgba is not null; }
+    }
+
+    /// <summary>Makes the pixels now if a function makes them, so that the upload finds them ready.</summary>
+    public void Prepare() => _ = Rgba();
+
+    private byte[] Rgba()
+    {
+        lock (_gate)
+        {
+            if (_rgba is not null) return _rgba;
+            _rgba = Checked(Width, Height, _make!());
+            _make = null;
+            return _rgba;
+        }
+    }
+
+    /// <summary>
+    /// The pixel array itself (replaced, never changed in place, by <see cref="SetPixels"/>): safe to read on
+    /// another thread. Made now if a function makes the pixels and has not run yet.
+    /// </summary>
+    internal byte[] PixelArray => Rgba();
 
     /// <summary>Replaces the pixels (and possibly the size).</summary>
     public void SetPixels(int width, int height, byte[] rgba)
     {
-        _rgba = Checked(width, height, rgba);
+        var pixels = Checked(width, height, rgba);
+        lock (_gate)
+        {
+            _rgba = pixels;
+            _make = null;
+        }
         Width = width;
         Height = height;
         Version++;
@@ -56,7 +101,8 @@ public sealed class Texture2DSource
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}×{Height}.");
         var i = (y * Width + x) * 4;
-        return Color4.FromBytes(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+        var px = Rgba();
+        return Color4.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     /// <summary>One pixel of a single colour (a plain tint).</summary>

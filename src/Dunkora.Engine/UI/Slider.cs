@@ -4,7 +4,7 @@ namespace Dunkora.Engine.UI;
 
 /// <summary>
 /// A horizontal bar filled from the left by <see cref="Value"/> (0 empty, 1 full). The background and the
-/// fill are each a sprite of the atlas when named, else a plain rectangle in their colour. A fill sprite
+/// fill are each a sprite of the sprite library when named, else a plain rectangle in their colour. A fill sprite
 /// with a nine-slice border is sliced to the filled width; one without is revealed from the left.
 /// The tween property is "value".
 /// </summary>
@@ -30,8 +30,8 @@ public sealed class Slider : UiWidget
 
     protected internal override void Awake()
     {
-        if (Element.Runtime is not { } runtime || runtime.Systems.TryGet<SpriteAtlas>() is not { } atlas) return;
-        if (BackgroundSprite.Length > 0) atlas.ReportMissing(BackgroundSprite, runtime.Log, Element.Path);
-        if (FillSprite.Length > 0) atlas.ReportMissing(FillSprite, runtime.Log, Element.Path);
+        if (Element.Runtime is not { } runtime || runtime.Systems.TryGet<SpriteLibrary>() is not { } sprites) return;
+        if (BackgroundSprite.Length > 0) sprites.ReportMissing(BackgroundSprite, runtime.Log, Element.Path);
+        if (FillSprite.Length > 0) sprites.ReportMissing(FillSprite, runtime.Log, Element.Path);
     }
 }

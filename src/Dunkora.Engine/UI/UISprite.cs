@@ -4,15 +4,15 @@ using Dunkora.Engine.Runtime;
 namespace Dunkora.Engine.UI;
 
 /// <summary>
-/// A sprite of the <see cref="SpriteAtlas"/>, chosen by name and tinted with <see cref="Color"/>. With no
-/// name it draws a plain rectangle in its colour (backdrops, bars). A name the atlas does not have draws
+/// A sprite of the <see cref="SpriteLibrary"/>, chosen by name and tinted with <see cref="Color"/>. With no
+/// name it draws a plain rectangle in its colour (backdrops, bars). A name the sprite library does not have draws
 /// nothing and is reported once in the debug log.
 /// </summary>
 public sealed class UISprite : UiWidget, IHasSprite
 {
     private string _spriteName = "";
 
-    /// <summary>Name of the sprite in the atlas, compared exactly; empty for a plain rectangle.</summary>
+    /// <summary>Name of the sprite in the sprite library, compared exactly; empty for a plain rectangle.</summary>
     public string SpriteName
     {
         get => _spriteName;
@@ -35,8 +35,8 @@ public sealed class UISprite : UiWidget, IHasSprite
         get
         {
             if (Size != Vector2.Zero || _spriteName.Length == 0 || !HasElement) return Size;
-            var atlas = Element.Runtime?.Systems.TryGet<SpriteAtlas>();
-            return atlas is not null && atlas.TryGetInfo(_spriteName, out var info) ? new Vector2(info.Width, info.Height) : Size;
+            var sprites = Element.Runtime?.Systems.TryGet<SpriteLibrary>();
+            return sprites is not null && sprites.TryGetInfo(_spriteName, out var info) ? new Vector2(info.Width, info.Height) : Size;
         }
     }
 
@@ -45,6 +45,6 @@ public sealed class UISprite : UiWidget, IHasSprite
     private void CheckName()
     {
         if (_spriteName.Length == 0 || Element.Runtime is not { } runtime) return;
-        runtime.Systems.TryGet<SpriteAtlas>()?.ReportMissing(_spriteName, runtime.Log, Element.Path);
+        runtime.Systems.TryGet<SpriteLibrary>()?.ReportMissing(_spriteName, runtime.Log, Element.Path);
     }
 }

@@ -26,7 +26,7 @@ internal sealed class UiRenderer
     {
         RequireGlyphs();
         _fonts.EnsureLoaded();
-        var atlas = _runtime.Systems.TryGet<SpriteAtlas>();
+        var sprites = _runtime.Systems.TryGet<SpriteLibrary>();
         foreach (ref readonly var node in tree.Nodes)
         {
             if (!node.UnderCanvas || node.Opacity <= 0f) continue;
@@ -39,8 +39,8 @@ internal sealed class UiRenderer
                 {
                     switch (widget)
                     {
-                        case UISprite s: DrawSprite(atlas, s, node); break;
-                        case Slider s: DrawSlider(atlas, s, node); break;
+                        case UISprite s: DrawSprite(sprites, s, node); break;
+                        case Slider s: DrawSlider(sprites, s, node); break;
                         case Label l: DrawLabel(l, node); break;
                     }
                 }
@@ -85,7 +85,7 @@ internal sealed class UiRenderer
         if (FrameRecording.Current is not null) FrameRecording.Add(draw);
     }
 
-    private void DrawSprite(SpriteAtlas? atlas, UISprite sprite, in UiNode node)
+    private void DrawSprite(SpriteLibrary? sprites, UISprite sprite, in UiNode node)
     {
         var size = sprite.EffectiveSize;
         if (size.X <= 0 || size.Y <= 0) return;
@@ -98,12 +98,12 @@ internal sealed class UiRenderer
             if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.Rectangle, Dest = rect, Color = color });
             return;
         }
-        if (!TryTexture(atlas, sprite.SpriteName, sprite.Element, out var texture, out var info)) return;
+        if (!TryTexture(sprites, sprite.SpriteName, sprite.Element, out var texture, out var info)) return;
         if (sprite.PreserveAspect) rect = Fit(rect, info.Width, info.Height);
         DrawImage(texture, info, rect, info.Width, color);
     }
 
-    private void DrawSlider(SpriteAtlas? atlas, Slider slider, in UiNode node)
+    private void DrawSlider(SpriteLibrary? sprites, Slider slider, in UiNode node)
     {
         var size = slider.EffectiveSize;
         if (size.X <= 0 || size.Y <= 0) return;
@@ -116,7 +116,7 @@ internal sealed class UiRenderer
                 Raylib.DrawRectangleRec(rect, back);
                 if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.Rectangle, Dest = rect, Color = back });
             }
-            else if (TryTexture(atlas, slider.BackgroundSprite, slider.Element, out var t, out var info)) DrawImage(t, info, rect, info.Width, back);
+            else if (TryTexture(sprites, slider.BackgroundSprite, slider.Element, out var t, out var info)) DrawImage(t, info, rect, info.Width, back);
         }
         var fill = ToColor(slider.FillColor, node.Opacity, node.Tint);
         if (slider.Value <= 0 || fill.A == 0) return;
@@ -126,7 +126,7 @@ internal sealed class UiRenderer
             Raylib.DrawRectangleRec(filled, fill);
             if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.Rectangle, Dest = filled, Color = fill });
         }
-        else if (TryTexture(atlas, slider.FillSprite, slider.Element, out var t, out var info))
+        else if (TryTexture(sprites, slider.FillSprite, slider.Element, out var t, out var info))
             DrawImage(t, info, filled, info.Border.IsNone ? info.Width * slider.Value : info.Width, fill);
     }
 
@@ -152,21 +152,21 @@ internal sealed class UiRenderer
         if (FrameRecording.Current is not null) Record(new FrameRecording.Draw { Kind = FrameRecording.Kind.NPatch, Texture = texture, Patch = patch, Dest = dest, Color = color });
     }
 
-    private bool TryTexture(SpriteAtlas? atlas, string name, Element owner, out Texture2D texture, out SpriteInfo info)
+    private bool TryTexture(SpriteLibrary? sprites, string name, Element owner, out Texture2D texture, out SpriteInfo info)
     {
-        if (atlas is null)
+        if (sprites is null)
         {
             if (!_noAtlasLogged)
             {
                 _noAtlasLogged = true;
-                _runtime.Log.Write("UI: no sprite atlas is registered; named sprites draw nothing");
+                _runtime.Log.Write("UI: no sprite library is registered; named sprites draw nothing");
             }
             texture = default;
             info = default;
             return false;
         }
-        if (atlas.TryGetTexture(name, out texture, out info)) return true;
-        atlas.ReportMissing(name, _runtime.Log, owner.Path);
+        if (sprites.TryGetTexture(name, out texture, out info)) return true;
+        sprites.ReportMissing(name, _runtime.Log, owner.Path);
         return false;
     }
 

@@ -137,7 +137,7 @@ public static class GameApp
     /// <summary>
     /// Registers the engine's standard systems with <paramref name="runtime"/>, in the order their frame
     /// hooks run: physics world, UI (hit-testing and the screen locator that scripts click through),
-    /// tweens, audio (silent on the headless host), preference store, sprite atlas; then the desktop's
+    /// tweens, audio (silent on the headless host), preference store, sprite library; then the desktop's
     /// platform services (ads, game services, sharing, browser) as <paramref name="options"/> set them,
     /// with their panels drawn by the scene content, and the game flow's calls into them.
     /// Each subsystem is added here as it joins the build.

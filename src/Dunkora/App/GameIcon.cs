@@ -1,13 +1,13 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
+using Dunkora.Content;
 using Dunkora.Content.Art;
 
 namespace Dunkora.App;
 
 /// <summary>
 /// The game's icon, a basketball drawn with the game's own art at any size: straight-alpha RGBA for the
-/// window, PNG for the Linux desktop, .ico for Windows and .icns for macOS. Pure managed code, so the
-/// release build can write its icons without a display or a GPU.
+/// window, PNG for the Linux desktop, .ico for Windows and .icns for macOS. Drawn and encoded on the CPU,
+/// so the release build can write its icons without a display or a GPU.
 /// </summary>
 public static class GameIcon
 {
@@ -26,13 +26,13 @@ public static class GameIcon
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, MinSize);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(size, MaxSize);
-        var canvas = new Canvas(size, size);
+        using var canvas = new ArtCanvas(size, size);
         // Room around the ball for its outline and drop shadow.
         Icons.Basketball(canvas, size / 2f, size * 0.48f, size * 0.42f, -22);
         return canvas.ToRgba8();
     }
 
-    public static byte[] Png(int size) => EncodePng(Rgba(size), size, size);
+    public static byte[] Png(int size) => new ArtPicture("icon", size, size, Rgba(size)).EncodePng();
 
     /// <summary>A Windows icon with PNG-compressed entries (read by Windows Vista and later).</summary>
     public static byte[] Ico()
@@ -104,67 +104,5 @@ public static class GameIcon
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllBytes(full, data);
-    }
-
-    /// <summary>An 8-bit RGBA PNG, unfiltered rows in one zlib stream.</summary>
-    internal static byte[] EncodePng(ReadOnlySpan<byte> rgba, int width, int height)
-    {
-        if (rgba.Length != width * height * 4) throw new ArgumentException("the pixels do not fill the size", nameof(rgba));
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8; // bits a channel
-        header[9] = 6; // RGBA
-        WriteChunk(png, "IHDR", header);
-
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            var stride = width * 4;
-            for (var y = 0; y < height; y++)
-            {
-                z.WriteByte(0); // filter: none
-                z.Write(rgba.Slice(y * stride, stride));
-            }
-        }
-        WriteChunk(png, "IDAT", packed.ToArray());
-        WriteChunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void WriteChunk(Stream png, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        png.Write(word);
-        var typeBytes = type.Select(ch => (byte)ch).ToArray();
-        png.Write(typeBytes);
-        png.Write(data);
-        var crc = Crc32(Crc32(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
-        png.Write(word);
-    }
-
-    private static readonly uint[] CrcTable = BuildCrcTable();
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
-
-    private static uint Crc32(uint crc, byte[] data)
-    {
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
     }
 }

@@ -1,13 +1,13 @@
+using Dunkora.Engine.Runtime;
 using System.Numerics;
 using Dunkora.Content.Art;
-using Raylib_cs;
 using System.Runtime.CompilerServices;
 
 namespace Dunkora.Content;
 
 /// <summary>
 /// Textures of the 3D court, drawn by code: maple floor with painted markings, backboard, ball skin,
-/// net mesh, arena backdrop and a soft contact shadow. Each call returns a new image the caller unloads.
+/// net mesh, arena backdrop and a soft contact shadow. Each call returns a new picture.
 /// </summary>
 public static class CourtArt
 {
@@ -18,36 +18,44 @@ public static class CourtArt
     /// <summary>Pixel row of the baseline (one unit below the top edge) and of the basket centre above the floor.</summary>
     public const float FloorBaselineRow = 64f, FloorBasketRow = FloorBaselineRow + 1.575f * FloorPixelsPerUnit;
 
-    /// <summary>Names under which <see cref="Steps"/> hands the textures over.</summary>
-    public static IReadOnlyList<string> TextureNames { get; } = ["floor", "backboard", "ball", "net", "backdrop", "shadow"];
-
-    /// <summary>One step per texture, for a loading bar.</summary>
-    public static IReadOnlyList<Action> Steps(ArtSink sink) =>
+    /// <summary>The court textures by name, with their sizes, in the order <see cref="Steps"/> makes them.</summary>
+    public static IReadOnlyList<(string Name, int Width, int Height)> Textures { get; } =
     [
-        () => sink.Add("floor", Floor()),
-        () => sink.Add("backboard", Backboard()),
-        () => sink.Add("ball", Ball()),
-        () => sink.Add("net", Net()),
-        () => sink.Add("backdrop", Backdrop()),
-        () => sink.Add("shadow", ShadowDisc()),
+        ("floor", FloorSize, FloorSize), ("backboard", 512, 384), ("ball", 512, 256),
+        ("net", 256, 256), ("backdrop", 1024, 512), ("shadow", 128, 128),
     ];
 
-    public static Image Floor() => DrawFloor().ToImage();
-    public static Image Backboard() => DrawBackboard().ToImage();
-    public static Image Ball() => DrawBall().ToImage();
-    public static Image Net() => DrawNet().ToImage();
-    public static Image Backdrop() => DrawBackdrop().ToImage();
-    public static Image ShadowDisc() => DrawShadow().ToImage();
+    /// <summary>Names under which <see cref="Steps"/> hands the textures over.</summary>
+    public static IReadOnlyList<string> TextureNames { get; } = Textures.Select(t => t.Name).ToArray();
 
-    internal static Canvas DrawFloor()
+    /// <summary>One step per texture, for a loading bar.</summary>
+    public static IReadOnlyList<Action> Steps(ArtSink sink) => TextureNames.Select(n => (Action)(() => sink.Add(Draw(n)))).ToArray();
+
+    /// <summary>Draws one court texture by name.</summary>
+    public static ArtPicture Draw(string name)
     {
-        var c = new Canvas(FloorSize, FloorSize);
+        var canvas = name switch
+        {
+            "floor" => DrawFloor(),
+            "backboard" => DrawBackboard(),
+            "ball" => DrawBall(),
+            "net" => DrawNet(),
+            "backdrop" => DrawBackdrop(),
+            "shadow" => DrawShadow(),
+            _ => throw new ArgumentException($"There is no court texture \"{name}\".", nameof(name)),
+        };
+        return canvas.Finish(name);
+    }
+
+    internal static ArtCanvas DrawFloor()
+    {
+        var c = new ArtCanvas(FloorSize, FloorSize);
         const float unit = FloorPixelsPerUnit;
         const float mid = FloorSize / 2f;
         const float boardW = 16f;
         const float sideline = 7.5f * unit;
-        var maple = Rgba.Hex(0xE0A867);
-        var apron = Rgba.Hex(0x23306E);
+        var maple = Colours.Hex(0xE0A867);
+        var apron = Colours.Hex(0x23306E);
         c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             // Boards run lengthwise; each has its own tone and staggered end joints.
@@ -78,7 +86,7 @@ public static class CourtArt
         c.Fill(Shape.Circle(mid, centre, 0.6f * unit), Palette.Orange.WithAlpha(0.85f));
 
         const float line = 5f;
-        var white = Rgba.White.WithAlpha(0.92f);
+        var white = Color4.White.WithAlpha(0.92f);
         c.Stroke(key, line, white);
         c.Stroke(Shape.Circle(mid, freeThrow, 1.8f * unit), line, white);
         c.Stroke(Shape.Arc(mid, FloorBasketRow, 1.25f * unit, 0, 0, 180).Grow(0), line, white);
@@ -93,19 +101,19 @@ public static class CourtArt
         c.Fill(Shape.Box(mid, centre, sideline, line / 2), white);
         c.Stroke(Shape.Circle(mid, centre, 1.8f * unit), line, white);
         // A soft sheen across the boards, as from the arena lights.
-        c.Soft(Shape.Ellipse(mid, FloorSize * 0.45f, FloorSize * 0.35f, FloorSize * 0.25f), 220, Rgba.White.WithAlpha(0.1f));
+        c.Soft(Shape.Ellipse(mid, FloorSize * 0.45f, FloorSize * 0.35f, FloorSize * 0.25f), 220, Color4.White.WithAlpha(0.1f));
         return c;
     }
 
-    internal static Canvas DrawBackboard()
+    internal static ArtCanvas DrawBackboard()
     {
-        var c = new Canvas(512, 384);
+        var c = new ArtCanvas(512, 384);
         var board = Shape.RoundRect(0, 0, 512, 384, 14);
-        c.Fill(board, Paint.Vertical(0, 384, Rgba.White.WithAlpha(0.42f), Rgba.Hex(0xCFE3FF, 0.3f)));
+        c.Fill(board, Paint.Vertical(0, 384, Color4.White.WithAlpha(0.42f), Colours.Hex(0xCFE3FF, 0.3f)));
         // Glass reflections: two slanted bands.
-        c.Fill(Shape.Box(170, 150, 40, 300, 28), Rgba.White.WithAlpha(0.12f), clip: board);
-        c.Fill(Shape.Box(250, 150, 16, 300, 28), Rgba.White.WithAlpha(0.1f), clip: board);
-        c.Fill(board.Subtract(Shape.RoundRect(20, 20, 472, 344, 6)), Rgba.White);
+        c.Fill(Shape.Box(170, 150, 40, 300, 28), Color4.White.WithAlpha(0.12f), clip: board);
+        c.Fill(Shape.Box(250, 150, 16, 300, 28), Color4.White.WithAlpha(0.1f), clip: board);
+        c.Fill(board.Subtract(Shape.RoundRect(20, 20, 472, 344, 6)), Color4.White);
         c.Stroke(Shape.RoundRect(20, 20, 472, 344, 6), 3, Palette.Ink.WithAlpha(0.35f));
         c.Stroke(board.Grow(-1.5f), 3, Palette.Ink.WithAlpha(0.6f));
         var target = Shape.RoundRect(256 - 88, 384 - 46 - 136, 176, 136, 3);
@@ -113,15 +121,15 @@ public static class CourtArt
         return c;
     }
 
-    internal static Canvas DrawBall()
+    internal static ArtCanvas DrawBall()
     {
         const int w = 512, h = 256;
-        var c = new Canvas(w, h);
+        var c = new ArtCanvas(w, h);
         const float half = 0.03f;
         var pixel = MathF.PI / h;
         const float curve = 0.68f;
         var curveAngle = MathF.Acos(curve);
-        var leather = Rgba.Hex(0xE8711C);
+        var leather = Colours.Hex(0xE8711C);
         c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var lon = x / w * 2 * MathF.PI;
@@ -142,10 +150,10 @@ public static class CourtArt
         return c;
     }
 
-    internal static Canvas DrawNet()
+    internal static ArtCanvas DrawNet()
     {
         const int size = 256;
-        var c = new Canvas(size, size);
+        var c = new ArtCanvas(size, size);
         const int around = 8;
         const float cell = size / (float)around;
         c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
@@ -164,11 +172,11 @@ public static class CourtArt
         return c;
     }
 
-    internal static Canvas DrawBackdrop()
+    internal static ArtCanvas DrawBackdrop()
     {
         const int w = 1024, h = 512;
-        var c = new Canvas(w, h);
-        c.Fill(Shape.Box(w / 2f, h / 2f, w, h), Paint.Vertical(0, h, Rgba.Hex(0x070A1E), Palette.Navy));
+        var c = new ArtCanvas(w, h);
+        c.Fill(Shape.Box(w / 2f, h / 2f, w, h), Paint.Vertical(0, h, Colours.Hex(0x070A1E), Palette.Navy));
         // Tiers of seats with the crowd as dots of faces and shirts.
         const int rows = 18;
         for (var r = 0; r < rows; r++)
@@ -187,7 +195,7 @@ public static class CourtArt
                 var shirt = hue < 0.3f ? Palette.Orange : hue < 0.5f ? Palette.Blue : hue < 0.65f ? Palette.Gold : Palette.Periwinkle;
                 var light = 0.25f + 0.45f * depth;
                 c.Fill(Shape.Circle(x, y + 4, 4.2f + depth), shirt.Darken(0.55f).WithAlpha(light + 0.2f));
-                c.Fill(Shape.Circle(x, y - 1.5f, 2.4f + depth * 0.6f), Rgba.Hex(0xE8C39E).Darken(0.6f - 0.4f * depth).WithAlpha(light + 0.25f));
+                c.Fill(Shape.Circle(x, y - 1.5f, 2.4f + depth * 0.6f), Colours.Hex(0xE8C39E).Darken(0.6f - 0.4f * depth).WithAlpha(light + 0.25f));
             }
         }
         // Camera flashes.
@@ -195,8 +203,8 @@ public static class CourtArt
         {
             var x = Kit.Hash(i, 1, 43) * w;
             var y = 40 + Kit.Hash(i, 2, 43) * 300;
-            c.Soft(Shape.Circle(x, y, 2), 8, Rgba.White.WithAlpha(0.5f));
-            c.Fill(Shape.Circle(x, y, 1.8f), Rgba.White);
+            c.Soft(Shape.Circle(x, y, 2), 8, Color4.White.WithAlpha(0.5f));
+            c.Fill(Shape.Circle(x, y, 1.8f), Color4.White);
         }
         // The lit advertising band at the foot of the stands.
         var band = Shape.Box(w / 2f, 392, w, 26);
@@ -209,17 +217,17 @@ public static class CourtArt
         }
         c.Fill(Shape.Box(w / 2f, 366, w, 2), Palette.GoldLight.WithAlpha(0.8f));
         c.Fill(Shape.Box(w / 2f, 418, w, 2), Palette.Ink);
-        c.Fill(Shape.Box(w / 2f, 465, w, 46), Paint.Vertical(420, h, Rgba.Hex(0x121738), Rgba.Hex(0x070A1E)));
+        c.Fill(Shape.Box(w / 2f, 465, w, 46), Paint.Vertical(420, h, Colours.Hex(0x121738), Colours.Hex(0x070A1E)));
         // Spotlight haze from above.
         for (var i = 0; i < 4; i++)
             c.Soft(Shape.Ellipse(128 + i * 256, -20, 90, 200), 80, Palette.Periwinkle.WithAlpha(0.12f));
         return c;
     }
 
-    internal static Canvas DrawShadow()
+    internal static ArtCanvas DrawShadow()
     {
         const int size = 128;
-        var c = new Canvas(size, size);
+        var c = new ArtCanvas(size, size);
         c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var d = MathF.Sqrt((x - 64) * (x - 64) + (y - 64) * (y - 64)) / 64f;

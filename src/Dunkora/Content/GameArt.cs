@@ -1,71 +1,136 @@
+using Dunkora.Engine.Runtime;
 using Dunkora.Content.Art;
 using Dunkora.Content.Sprites;
 using Dunkora.Engine.UI;
-using Canvas = Dunkora.Content.Art.Canvas;
+using SkiaSharp;
 
 namespace Dunkora.Content;
 
 /// <summary>
-/// Every sprite of the game's UI atlas, drawn by code: the localized title, buttons, settings board,
+/// Every sprite of the game's UI, drawn by code: the localized title, buttons, settings board,
 /// loading pictures and switch knobs in English, Japanese and Turkish, and the language-neutral icons,
 /// HUD pieces, popups, effects, gallery entries and house ads.
 /// </summary>
 public static class GameArt
 {
-    internal sealed record Entry(string Name, int Width, int Height, int Step, Func<ArtContext, Canvas> Draw);
+    /// <summary>
+    /// One sprite: its name, size, the plan step that draws it, and the language of its words (null for
+    /// the language-neutral ones).
+    /// </summary>
+    internal sealed record Entry(string Name, int Width, int Height, int Step, string? Language, Func<ArtContext, ArtCanvas> Draw);
 
     internal static readonly IReadOnlyList<Entry> Entries = Catalogue();
+
+    private static readonly Dictionary<string, Entry> ByName = Entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
 
     /// <summary>The names of all sprites, in the order they are generated.</summary>
     public static IReadOnlyList<string> SpriteNames { get; } = Entries.Select(e => e.Name).ToArray();
 
+    /// <summary>The size of a sprite by name; false for a name the art does not have.</summary>
+    public static bool TryGetSize(string name, out int width, out int height)
+    {
+        var found = ByName.TryGetValue(name, out var e);
+        (width, height) = found ? (e!.Width, e.Height) : (0, 0);
+        return found;
+    }
+
     /// <summary>
-    /// The plan for all sprites, lettered with the installed faces: a heavy Latin face for the display
-    /// type and a bold Japanese face (found through fontconfig when the first step runs).
+    /// The plan for all sprites, lettered with the installed faces found through fontconfig: a heavy
+    /// Latin face for the display type and a bold Japanese face (looked up when the first step runs).
     /// </summary>
     public static ArtPlan Plan(ArtSink sink) => Plan(sink, LocateFonts);
 
-    /// <summary>The plan for all sprites lettered with the given font file; null draws them without words.</summary>
-    public static ArtPlan Plan(ArtSink sink, string? fontFile) => Plan(sink, () => fontFile is null ? [] : [fontFile]);
+    /// <summary>
+    /// The plan for all sprites lettered with the given font file (the system's plain Latin face where the
+    /// file is missing or damaged); null draws them without words.
+    /// </summary>
+    public static ArtPlan Plan(ArtSink sink, string? fontFile) =>
+        Plan(sink, () => fontFile is null ? CreateContext([]) : CreateContext([fontFile], latinFallback: true));
 
-    internal static ArtPlan Plan(ArtSink sink, Func<IReadOnlyList<string>> locateFonts)
+    internal static ArtPlan Plan(ArtSink sink, Func<(ArtContext Context, string? Problem)> lettering)
     {
-        var lettering = new Lazy<(ArtContext Context, string? Problem)>(() => CreateContext(locateFonts()),
-                                                                          LazyThreadSafetyMode.ExecutionAndPublication);
+        var made = new Lazy<(ArtContext Context, string? Problem)>(lettering, LazyThreadSafetyMode.ExecutionAndPublication);
         var steps = Entries.GroupBy(e => e.Step).OrderBy(g => g.Key).Select(group => (Action)(() =>
         {
-            var ctx = lettering.Value.Context;
-            foreach (var entry in group) sink.Add(entry.Name, Render(entry, ctx).ToImage());
+            var ctx = made.Value.Context;
+            foreach (var entry in group) sink.Add(Render(entry, ctx).Finish(entry.Name));
         })).ToArray();
-        return new ArtPlan(steps, () =>
-        {
-            if (!lettering.IsValueCreated) return (true, null);
-            var (ctx, problem) = lettering.Value;
-            if (!ctx.Type.HasFont) return (false, $"Art: no usable font ({problem}); the artwork is drawn without words");
-            if (ctx.UsedFallback)
-                return (true, $"Art: the fonts found ({string.Join(", ", ctx.Type.FontPaths)}) lack some Japanese or Turkish letters; those pictures show English words");
-            return (true, null);
-        });
+        return new ArtPlan(steps, () => made.IsValueCreated ? Status(made.Value.Context, made.Value.Problem) : (true, null));
     }
 
-    internal static (ArtContext Context, string? Problem) CreateContext(IReadOnlyList<string> fontFiles)
+    /// <summary>Whether the lettering has words, and the log line when it could not be drawn as designed.</summary>
+    internal static (bool HasWords, string? Notice) Status(ArtContext ctx, string? problem)
     {
-        var sources = new List<GlyphSource>();
+        if (!ctx.Type.HasFont) return (false, $"Art: no usable font ({problem ?? "none found"}); the artwork is drawn without words");
+        var faces = string.Join(", ", ctx.Type.FontNames);
+        if (problem is not null) return (true, $"Art: {problem}; the artwork is lettered with {faces}");
+        if (ctx.UsedFallback) return (true, $"Art: the fonts found ({faces}) lack some Japanese or Turkish letters; those pictures show English words");
+        return (true, null);
+    }
+
+    /// <summary>
+    /// Lettering with the faces of the given files, in that order; with <paramref name="latinFallback"/>
+    /// the system's plain Latin face stands in when none of them can be read. The problem names every file
+    /// that could not be used.
+    /// </summary>
+    internal static (ArtContext Context, string? Problem) CreateContext(IReadOnlyList<string> fontFiles, bool latinFallback = false)
+    {
+        var faces = new List<ArtFont>();
         var problems = new List<string>();
         foreach (var file in fontFiles)
         {
-            var source = GlyphSource.Open(file, out var problem);
-            if (source is not null) sources.Add(source);
+            var face = ArtFont.FromFile(file, out var problem);
+            if (face is not null) faces.Add(face);
             else if (problem is not null) problems.Add(problem);
         }
-        var why = sources.Count > 0 ? null : problems.Count > 0 ? string.Join("; ", problems) : "no font file found";
-        return (new ArtContext(new Typesetter(sources)), why);
+        if (faces.Count == 0 && latinFallback && ArtFont.PlainLatin() is { } plain) faces.Add(plain);
+        return (new ArtContext(new Typesetter(faces)), problems.Count > 0 ? string.Join("; ", problems) : null);
     }
 
-    internal static Canvas Render(string name, ArtContext ctx) =>
-        Render(Entries.FirstOrDefault(e => e.Name == name) ?? throw new ArgumentException($"no sprite named \"{name}\"", nameof(name)), ctx);
+    /// <summary>
+    /// The installed faces, best first, as fontconfig finds them: M+ 1 Black (fonts-mplus) for Latin and
+    /// Turkish, then MigMix 1P Bold (fonts-migmix) or any Japanese-capable face; without the display face
+    /// the system's plain Latin face letters the Latin words.
+    /// </summary>
+    internal static (ArtContext Context, string? Problem) LocateFonts()
+    {
+        var faces = new List<ArtFont>();
+        string? problem = null;
+        // The release archives carry both faces in fonts/ beside the program, for systems whose font manager
+        // does not know them (Windows, macOS, or a Linux without the packages).
+        if ((ArtFont.FromFamily("M PLUS 1", SKFontStyleWeight.Black) ?? Bundled("Mplus1-Black")) is { } display) faces.Add(display);
+        else problem = "the display face M PLUS 1 Black is not installed (fonts-mplus)";
+        if ((ArtFont.FromFamily("MigMix 1P", SKFontStyleWeight.Bold) ?? Bundled("migmix-1p-bold")
+             ?? ArtFont.ForLanguage("ja", '設', SKFontStyleWeight.Bold)) is { } japanese)
+            faces.Add(japanese);
+        if (faces.Count == 0 || problem is not null)
+        {
+            if (ArtFont.PlainLatin() is { } plain) faces.Insert(0, plain);
+        }
+        return (new ArtContext(new Typesetter(faces)), problem);
+    }
 
-    private static Canvas Render(Entry entry, ArtContext ctx)
+    /// <summary>A face shipped in the program's fonts/ directory, by file name without its extension.</summary>
+    private static ArtFont? Bundled(string stem)
+    {
+        var dir = FontLocator.BundledDirectory;
+        try
+        {
+            var file = Directory.Exists(dir)
+                ? Directory.GetFiles(dir).FirstOrDefault(f => string.Equals(Path.GetFileNameWithoutExtension(f), stem, StringComparison.OrdinalIgnoreCase))
+                : null;
+            return file is null ? null : ArtFont.FromFile(file, out _);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    internal static ArtCanvas Render(string name, ArtContext ctx) =>
+        Render(ByName.TryGetValue(name, out var e) ? e : throw new ArgumentException($"no sprite named \"{name}\"", nameof(name)), ctx);
+
+    private static ArtCanvas Render(Entry entry, ArtContext ctx)
     {
         var canvas = entry.Draw(ctx);
         if (canvas.Width != entry.Width || canvas.Height != entry.Height)
@@ -73,52 +138,34 @@ public static class GameArt
         return canvas;
     }
 
-    /// <summary>
-    /// The faces to letter with, best first: M+ 1 Black (fonts-mplus) for Latin and Turkish, then MigMix
-    /// 1P Bold (fonts-migmix) or any Japanese-capable face, then a plain Latin face as the last resort.
-    /// </summary>
-    internal static IReadOnlyList<string> LocateFonts()
-    {
-        var found = new List<string>();
-        void Add(string? file)
-        {
-            if (file is not null && !found.Contains(file)) found.Add(file);
-        }
-        // fontconfig answers every pattern with its nearest face, so check that the heavy face is the one asked for.
-        var display = FontLocator.Match("M PLUS 1:style=Black");
-        if (display is not null && Path.GetFileName(display).Contains("Mplus1-Black", StringComparison.OrdinalIgnoreCase)) Add(display);
-        Add(FontLocator.Match("MigMix 1P:style=Bold:lang=ja") ?? FontLocator.FindJapaneseCapable());
-        if (found.Count == 0) Add(FontLocator.FindLatin());
-        return found;
-    }
-
     private static List<Entry> Catalogue()
     {
         var list = new List<Entry>();
-        void Add(int step, string name, int w, int h, Func<ArtContext, Canvas> draw) => list.Add(new Entry(name, w, h, step, draw));
+        void Add(int step, string name, int w, int h, Func<ArtContext, ArtCanvas> draw, ArtWords? words = null) =>
+            list.Add(new Entry(name, w, h, step, words?.Language, draw));
 
         foreach (var words in ArtWords.All)
-            Add(0, "menu_" + words.Language, 640, 340, ctx => TitleSprites.Menu(ctx, words));
+            Add(0, "menu_" + words.Language, 640, 340, ctx => TitleSprites.Menu(ctx, words), words);
         foreach (var words in ArtWords.All)
         {
-            Add(1, "start_" + words.Language, 460, 124, ctx => ButtonSprites.StartThreeBalls(ctx, words));
-            Add(1, "start2_" + words.Language, 460, 124, ctx => ButtonSprites.StartTimeAttack(ctx, words));
+            Add(1, "start_" + words.Language, 460, 124, ctx => ButtonSprites.StartThreeBalls(ctx, words), words);
+            Add(1, "start2_" + words.Language, 460, 124, ctx => ButtonSprites.StartTimeAttack(ctx, words), words);
         }
         foreach (var words in ArtWords.All)
-            Add(2, "settings_" + words.Language + "@sprite", 600, 640, ctx => PanelSprites.Settings(ctx, words));
+            Add(2, "settings_" + words.Language + "@sprite", 600, 640, ctx => PanelSprites.Settings(ctx, words), words);
 
-        Add(3, "share_en", 300, 100, ctx => ButtonSprites.Share(ctx, ArtWords.English));
-        Add(3, "share_tr", 300, 100, ctx => ButtonSprites.Share(ctx, ArtWords.Turkish));
+        Add(3, "share_en", 300, 100, ctx => ButtonSprites.Share(ctx, ArtWords.English), ArtWords.English);
+        Add(3, "share_tr", 300, 100, ctx => ButtonSprites.Share(ctx, ArtWords.Turkish), ArtWords.Turkish);
         foreach (var words in ArtWords.All)
         {
-            Add(3, "toggle_on_" + words.Code, 64, 64, ctx => HudSprites.Knob(ctx, words, on: true));
-            Add(3, "toggle_off_" + words.Code, 64, 64, ctx => HudSprites.Knob(ctx, words, on: false));
+            Add(3, "toggle_on_" + words.Code, 64, 64, ctx => HudSprites.Knob(ctx, words, on: true), words);
+            Add(3, "toggle_off_" + words.Code, 64, 64, ctx => HudSprites.Knob(ctx, words, on: false), words);
         }
         Add(3, "on_bg@sprite", 120, 66, _ => HudSprites.Track(on: true));
         Add(3, "off_bg@sprite", 120, 66, _ => HudSprites.Track(on: false));
 
         foreach (var words in ArtWords.All)
-            Add(4, "loading_" + words.Language, 600, 220, ctx => TitleSprites.Loading(ctx, words));
+            Add(4, "loading_" + words.Language, 600, 220, ctx => TitleSprites.Loading(ctx, words), words);
 
         Add(5, "count_02@sprite", 56, 56, ctx => HudSprites.CountBadge(ctx, "2"));
         Add(5, "count_01@sprite", 56, 56, ctx => HudSprites.CountBadge(ctx, "1"));

@@ -1,15 +1,18 @@
+using Dunkora.Content.Art;
 using Dunkora.Engine.Audio;
 using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
-using Raylib_cs;
 
 namespace Dunkora.Content;
 
 /// <summary>
-/// The game's generated art and sound. Generation happens once per process, in steps that a background
-/// scene load can run on a worker thread (so the splash keeps drawing); every runtime then gets the sprites
-/// copied into its own atlas. Clips and textures are immutable and shared.
+/// The game's generated art and sound. Every runtime's sprite library learns each sprite's name and size at once
+/// and gets its pixels only when the window uploads it, after which they are let go; the headless host
+/// never draws a sprite. On a window the sprites (those of the device language and the language-neutral
+/// ones) and the court textures are drawn ahead in steps that a background scene load runs on a worker,
+/// so that the splash keeps drawing and no frame waits for a picture. Clips and textures are shared by
+/// every runtime of the process.
 /// </summary>
 internal sealed class GameContent
 {
@@ -32,72 +35,148 @@ internal sealed class GameContent
     public AudioClip Swish => Shared.Clip(GameSounds.Swish);
     public AudioClip Click => Shared.Clip(GameSounds.Click);
 
-    /// <summary>A court texture by name ("floor", "backboard", "ball", "net", "backdrop", "shadow").</summary>
-    public Texture2DSource Texture(string name)
-    {
-        Shared.EnsureCourt();
-        return Shared.Textures.TryGetValue(name, out var t) ? t : throw new ArgumentException($"There is no court texture \"{name}\".");
-    }
+    /// <summary>A court texture by name ("floor", "backboard", "ball", "net", "backdrop", "shadow"); its pixels are made when first needed.</summary>
+    public Texture2DSource Texture(string name) =>
+        Shared.Textures.TryGetValue(name, out var t) ? t : throw new ArgumentException($"There is no court texture \"{name}\".");
 
     /// <summary>
-    /// The work of making this runtime's content ready: the shared generation (skipped once done), then
-    /// the sprites copied into this runtime's atlas. Every step may run again; a done step costs nothing.
+    /// The work of making this runtime's content ready: on a window the shared drawing (skipped once
+    /// done), then the sprites declared in this runtime's sprite library. Every step may run again; a done step
+    /// costs nothing.
     /// </summary>
     public IReadOnlyList<Action> PreparationSteps()
     {
-        var steps = new List<Action>(Shared.SpriteSteps.Count + 3);
-        steps.AddRange(Shared.SpriteSteps);
-        steps.Add(Shared.EnsureCourt);
+        var steps = new List<Action>();
+        if (!_runtime.Options.Headless)
+        {
+            steps.AddRange(Shared.DrawAheadSteps(_runtime.Language));
+            steps.Add(Shared.DrawCourt);
+        }
         steps.Add(Shared.EnsureSounds);
         steps.Add(Install);
         return steps;
     }
 
+    /// <summary>
+    /// Puts the named sprites into the runtime's sprite library now (those it lacks) and, on a window, starts drawing
+    /// them on a worker in that order, so that the scene's first frame need not wait for them: a sprite is
+    /// uploaded only once it shows, and an upload that comes before its drawing is done waits for it.
+    /// </summary>
+    public static void PrepareSprites(GameRuntime runtime, IReadOnlyList<string> names)
+    {
+        var sprites = runtime.Systems.Get<SpriteLibrary>();
+        var declared = names.Where(n => !sprites.Contains(n)).ToArray();
+        foreach (var name in declared) Shared.Declare(sprites, name);
+        if (!runtime.Options.Headless) BeginDrawing(declared);
+    }
+
+    /// <summary>Starts drawing the named sprites on a worker, in that order, for a window that will show them soon.</summary>
+    private static void BeginDrawing(IReadOnlyList<string> names)
+    {
+        if (names.Count == 0) return;
+        var list = names.ToArray();
+        _ = Task.Run(() =>
+        {
+            foreach (var name in list) Shared.DrawAhead(name);
+        });
+    }
+
+    /// <summary>The log line about the lettering, once it is known (null when the art is lettered as designed).</summary>
+    public static string? ArtNotice => Shared.Notice;
+
     private void Install()
     {
         if (Interlocked.Exchange(ref _installed, 1) == 1) return;
-        foreach (var step in Shared.SpriteSteps) step();
-        var atlas = _runtime.Systems.Get<SpriteAtlas>();
-        foreach (var sprite in Shared.Sprites)
-            if (!atlas.Contains(sprite.Name)) atlas.Add(sprite.Name, sprite.Rgba, sprite.Width, sprite.Height);
+        var sprites = _runtime.Systems.Get<SpriteLibrary>();
+        foreach (var name in GameArt.SpriteNames)
+            if (!sprites.Contains(name)) Shared.Declare(sprites, name);
+        if (!_runtime.Options.Headless) Shared.Lettering();
         if (Shared.Notice is { } notice) _runtime.Log.Write(notice);
     }
 
-    private sealed record Picture(string Name, byte[] Rgba, int Width, int Height);
-
-    /// <summary>What every runtime of this process shares: generated once, on whichever thread asks first.</summary>
+    /// <summary>What every runtime of this process shares, made once on whichever thread asks first.</summary>
     private sealed class Library
     {
         private readonly object _gate = new();
-        private readonly List<Picture> _sprites = new();
-        private readonly ArtPlan _plan;
-        private readonly Lazy<Dictionary<string, Texture2DSource>> _court;
+        private readonly Lazy<(ArtContext Context, string? Problem)> _lettering =
+            new(GameArt.LocateFonts, LazyThreadSafetyMode.ExecutionAndPublication);
+        // Sprites being drawn or drawn ahead, not yet handed to the sprite library; a sprite's pixels leave here with
+        // its upload. One drawing a name at a time.
+        private readonly Dictionary<string, Task<byte[]>> _drawn = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _handedOver = new(StringComparer.Ordinal);
         private readonly Lazy<bool> _sounds;
         private readonly Dictionary<SynthClip, AudioClip> _clips = new();
 
         public Library()
         {
-            _plan = GameArt.Plan(new ArtSink(image => { lock (_gate) _sprites.Add(ToPicture(image)); }));
-            SpriteSteps = _plan.Steps.Select(Once).ToArray();
-            _court = new Lazy<Dictionary<string, Texture2DSource>>(MakeCourt, LazyThreadSafetyMode.ExecutionAndPublication);
+            Textures = CourtArt.Textures.ToDictionary(t => t.Name,
+                t => new Texture2DSource(t.Width, t.Height, () => CourtArt.Draw(t.Name).Rgba, t.Name));
             _sounds = new Lazy<bool>(() => { foreach (var _ in GameSounds.All()) { } return true; }, LazyThreadSafetyMode.ExecutionAndPublication);
         }
 
-        /// <summary>The sprite generation, each step run at most once whatever the thread.</summary>
-        public IReadOnlyList<Action> SpriteSteps { get; }
+        public IReadOnlyDictionary<string, Texture2DSource> Textures { get; }
 
-        public IReadOnlyList<Picture> Sprites
+        public string? Notice => _lettering.IsValueCreated ? GameArt.Status(_lettering.Value.Context, _lettering.Value.Problem).Notice : null;
+
+        public ArtContext Lettering() => _lettering.Value.Context;
+
+        /// <summary>
+        /// The drawing of the sprites a window of this language shows, in the plan's steps: the language-
+        /// neutral ones, those in the language and the English ones (the fallback of every language).
+        /// </summary>
+        public IReadOnlyList<Action> DrawAheadSteps(string language) =>
+            GameArt.Entries
+                .Where(e => e.Language is null || e.Language == "English" || e.Language == language)
+                .GroupBy(e => e.Step).OrderBy(g => g.Key)
+                .Select(g => (Action)(() => { foreach (var e in g) DrawAhead(e.Name); }))
+                .ToArray();
+
+        public void DrawCourt()
         {
-            get { lock (_gate) return _sprites.ToArray(); }
+            foreach (var t in Textures.Values) t.Prepare();
         }
 
-        public string? Notice => _plan.Notice;
-
-        public Dictionary<string, Texture2DSource> Textures => _court.Value;
-
-        public void EnsureCourt() => _ = _court.Value;
-
         public void EnsureSounds() => _ = _sounds.Value;
+
+        /// <summary>Draws a sprite unless it is drawn (or being drawn) already or was handed to the sprite library once.</summary>
+        public void DrawAhead(string name)
+        {
+            Task<byte[]> drawing;
+            lock (_gate)
+            {
+                if (_handedOver.Contains(name) || _drawn.ContainsKey(name)) return;
+                _drawn[name] = drawing = new Task<byte[]>(() => Draw(name));
+            }
+            drawing.RunSynchronously();
+        }
+
+        public void Declare(SpriteLibrary sprites, string name)
+        {
+            if (!GameArt.TryGetSize(name, out var w, out var h)) throw new ArgumentException($"no sprite named \"{name}\"", nameof(name));
+            sprites.AddDeferred(name, w, h, () => Take(name));
+        }
+
+        /// <summary>
+        /// The pixels of a sprite for its upload: drawn ahead (and let go here), null while a worker is still
+        /// drawing it (the upload comes again next frame), or drawn now when nobody has begun it.
+        /// </summary>
+        private byte[]? Take(string name)
+        {
+            lock (_gate)
+            {
+                if (_drawn.TryGetValue(name, out var drawing))
+                {
+                    if (!drawing.IsCompleted) return null;
+                    _drawn.Remove(name);
+                    _handedOver.Add(name);
+                    if (drawing.IsCompletedSuccessfully) return drawing.Result;
+                }
+                _handedOver.Add(name);
+            }
+            return Draw(name);
+        }
+
+        private byte[] Draw(string name) => GameArt.Render(name, Lettering()).Finish(name).Rgba;
 
         public AudioClip Clip(Func<SynthClip> make)
         {
@@ -107,41 +186,6 @@ internal sealed class GameContent
                 if (!_clips.TryGetValue(synth, out var clip))
                     _clips[synth] = clip = AudioClip.FromPcm(synth.Name, synth.Samples, synth.SampleRate, synth.Channels);
                 return clip;
-            }
-        }
-
-        private static Action Once(Action step)
-        {
-            var gate = new Lazy<bool>(() => { step(); return true; }, LazyThreadSafetyMode.ExecutionAndPublication);
-            return () => _ = gate.Value;
-        }
-
-        private static Dictionary<string, Texture2DSource> MakeCourt()
-        {
-            var textures = new Dictionary<string, Texture2DSource>();
-            var sink = new ArtSink(image =>
-            {
-                var p = ToPicture(image);
-                textures[p.Name] = new Texture2DSource(p.Width, p.Height, p.Rgba, p.Name);
-            });
-            foreach (var step in CourtArt.Steps(sink)) step();
-            return textures;
-        }
-
-        private static unsafe Picture ToPicture(NamedImage named)
-        {
-            var image = named.Image;
-            try
-            {
-                if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-                    Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                var bytes = new byte[image.Width * image.Height * 4];
-                new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-                return new Picture(named.Name, bytes, image.Width, image.Height);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
             }
         }
     }

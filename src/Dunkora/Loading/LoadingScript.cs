@@ -22,7 +22,7 @@ public sealed class LoadingScript : Component
     {
         Log.Write("Loading Start");
         var language = Runtime.Language;
-        // Every language asks for its own picture; one the atlas lacks draws nothing and the load goes on.
+        // Every language asks for its own picture; one the sprite library lacks draws nothing and the load goes on.
         Find("loading")!.GetComponent<UISprite>()!.SpriteName = "loading_" + language;
         operation = (LoadInBackground ?? Scenes.LoadSceneAsync)("Game");
         while (!operation.IsDone)

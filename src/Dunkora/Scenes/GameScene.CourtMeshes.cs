@@ -1,3 +1,4 @@
+using Dunkora.Engine.Runtime;
 using System.Numerics;
 using Dunkora.Content;
 using Dunkora.Content.Art;
@@ -96,19 +97,11 @@ internal sealed partial class GameScene
         }
     }
 
-    private static Texture2DSource MakeStarTexture()
+    private static Texture2DSource MakeStarTexture() => new(64, 64, () =>
     {
-        var c = new Canvas(64, 64);
-        c.Soft(Shape.Circle(32, 32, 14), 12, Rgba.White.WithAlpha(0.35f));
-        c.Fill(Shape.Star(32, 33, 29, 12, 5, 2), Rgba.White);
-        var image = c.ToImage();
-        try
-        {
-            return Texture2DSource.FromImage(image, "star");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
-    }
+        var c = new ArtCanvas(64, 64);
+        c.Soft(Shape.Circle(32, 32, 14), 12, Color4.White.WithAlpha(0.35f));
+        c.Fill(Shape.Star(32, 33, 29, 12, 5, 2), Color4.White);
+        return c.Finish("star").Rgba;
+    }, "star");
 }

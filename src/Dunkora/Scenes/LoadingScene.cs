@@ -15,9 +15,12 @@ internal sealed class LoadingScene(GameRuntime runtime) : SceneDefinition
 
     public override string Name => SceneName;
 
-    /// <summary>The three loading pictures and the ring, nothing of the game: that is what the screen waits for.</summary>
-    public override IReadOnlyList<Action> PreparationSteps() =>
-        [SpritePreparation.Step(runtime, ["loading_English", "loading_Japanese", "loading_Turkish", "loading_ring"])];
+    /// <summary>The loading pictures and the ring, the device language's picture first.</summary>
+    public static IReadOnlyList<string> OwnSprites(string language) =>
+        new[] { SpritePreparation.ForLanguage("loading_", language), "loading_ring", "loading_English", "loading_Japanese", "loading_Turkish" }.Distinct().ToArray();
+
+    /// <summary>The loading pictures and the ring, nothing of the game: that is what the screen waits for.</summary>
+    public override IReadOnlyList<Action> PreparationSteps() => [SpritePreparation.Step(runtime, OwnSprites(runtime.Language))];
 
     public override void Build(Scene scene)
     {

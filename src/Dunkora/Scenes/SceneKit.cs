@@ -7,17 +7,6 @@ namespace Dunkora.Scenes;
 /// <summary>Small authoring helpers that keep the scene files declarative: one line per element.</summary>
 internal static class SceneKit
 {
-    /// <summary>Game palette: shared by every scene so that the screens look like one game.</summary>
-    public static class Palette
-    {
-        public static readonly Color4 Ink = Color4.FromHex("#101735");
-        public static readonly Color4 Navy = Color4.FromHex("#1B2A5E");
-        public static readonly Color4 Orange = Color4.FromHex("#F47B20");
-        public static readonly Color4 Gold = Color4.FromHex("#FFD34E");
-        public static readonly Color4 Cream = Color4.FromHex("#FFF6E5");
-        public static readonly Color4 Outline = Color4.FromHex("#0B1030");
-    }
-
     public static Element Node(Scene scene, string name, Element? parent, float x, float y, bool active = true)
     {
         var e = scene.CreateElement(name, parent);

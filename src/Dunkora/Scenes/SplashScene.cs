@@ -25,9 +25,12 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
 
     public override string Name => SceneName;
 
-    /// <summary>Only the splash's own pictures: the first frame should come at once.</summary>
-    public override IReadOnlyList<Action> PreparationSteps() =>
-        [SpritePreparation.Step(runtime, ["studio_logo", "fx_effect", "loading_ring", SpritePreparation.ForLanguage("loading_", runtime.Language)])];
+    /// <summary>The splash's own pictures, in the order it shows them.</summary>
+    public static IReadOnlyList<string> OwnSprites(string language) =>
+        ["studio_logo", "fx_effect", SpritePreparation.ForLanguage("loading_", language), "loading_ring"];
+
+    /// <summary>Only the splash's own pictures, drawn on a worker: the first frame should come at once.</summary>
+    public override IReadOnlyList<Action> PreparationSteps() => [SpritePreparation.Step(runtime, OwnSprites(runtime.Language))];
 
     public override void Build(Scene scene)
     {
@@ -85,7 +88,7 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
             m.loadingAnim = loading;
         });
         // The game's art and sound are made behind the splash, with a content set of its own so that its
-        // install into the atlas never races the load's.
+        // install into the sprite library never races the load's.
         manager.AddComponent<BackgroundPreparation>(p =>
         {
             p.steps = new GameContent(runtime).PreparationSteps();
@@ -93,7 +96,13 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
         });
         // The court's textures go to the GPU a few a frame behind the splash, not all in the first frame of "Game".
         var courtContent = new GameContent(runtime);
-        manager.AddComponent<TexturePreload>(p => p.textures = () => CourtTextures.Select(courtContent.Texture).ToList());
+        manager.AddComponent<TexturePreload>(p => p.textures = () => CourtTextures.Select(name =>
+        {
+            // Drawn here, on the preload's worker, so that the upload finds the pixels made.
+            var texture = courtContent.Texture(name);
+            texture.Prepare();
+            return texture;
+        }).ToList());
     }
 
     private static AnimationClip Clip(string name, (float T, float V)[]? scale = null, (float T, float V)[]? alpha = null, (float T, Vector3 V)[]? position = null)

@@ -116,7 +116,8 @@ public sealed class WavTests : IDisposable
         if (tag == 0xFFFE)
         {
             w.Write((ushort)22); w.Write(bits); w.Write(3u);
-            w.Write(subFormat); w.Write(new byte[14]);
+            // The sub-format GUID: the format tag, then the fixed tail of the standard audio sub-formats.
+            w.Write(subFormat); w.Write(new byte[] { 0, 0, 0, 0, 0x10, 0, 0x80, 0, 0, 0xAA, 0, 0x38, 0x9B, 0x71 });
         }
         w.Write("data"u8); w.Write((uint)data.Length); w.Write(data);
         w.Flush();

@@ -4,21 +4,21 @@ using Dunkora.Engine.UI;
 
 namespace Dunkora.Engine.Tests.UI;
 
-/// <summary>A headless game with the UI system, a sprite atlas and one canvas at the top left of the virtual screen.</summary>
+/// <summary>A headless game with the UI system, a sprite library and one canvas at the top left of the virtual screen.</summary>
 public sealed class UiGame : IDisposable
 {
     public UiGame()
     {
         Game = new TestGame();
         Ui = Game.Runtime.Systems.Add(new UiSystem(Game.Runtime));
-        Atlas = Game.Runtime.Systems.Add(new SpriteAtlas());
+        Atlas = Game.Runtime.Systems.Add(new SpriteLibrary());
         Scene = Game.Load("UI", s => s.CreateElement("Canvas").AddComponent<Canvas>());
         Canvas = Scene.Roots[0];
     }
 
     public TestGame Game { get; }
     public UiSystem Ui { get; }
-    public SpriteAtlas Atlas { get; }
+    public SpriteLibrary Atlas { get; }
     public Scene Scene { get; }
     public Element Canvas { get; }
     public GameRuntime Runtime => Game.Runtime;

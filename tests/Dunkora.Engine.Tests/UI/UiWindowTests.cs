@@ -31,9 +31,9 @@ public class UiWindowTests(ITestOutputHelper output)
         var lines = log.Capture();
         var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dir, Deterministic = true, Headless = false }, log);
         var ui = runtime.Systems.Add(new UiSystem(runtime));
-        var atlas = runtime.Systems.Add(new SpriteAtlas());
-        atlas.Add("ball", Disc(64, 255, 140, 0), 64, 64);
-        atlas.Add("panel@sprite", Frame(32, 8), 32, 32, SpriteBorder.All(8));
+        var sprites = runtime.Systems.Add(new SpriteLibrary());
+        sprites.Add("ball", Disc(64, 255, 140, 0), 64, 64);
+        sprites.Add("panel@sprite", Frame(32, 8), 32, 32, SpriteBorder.All(8));
         runtime.Scenes.Register("Window", Build);
         runtime.Scenes.LoadScene("Window");
 

@@ -25,9 +25,8 @@ public class WidgetTests
     {
         using var ui = new UiGame();
         ui.Atlas.Add("toggle_on_en", new byte[30 * 10 * 4], 30, 10, SpriteBorder.All(4));
-        var image = Raylib.GenImageColor(8, 6, Color.Orange); // a CPU image, converted and copied
-        ui.Atlas.Add("count_01@sprite", image);
-        Raylib.UnloadImage(image);
+        var made = 0;
+        ui.Atlas.AddDeferred("count_01@sprite", 8, 6, () => { made++; return new byte[8 * 6 * 4]; });
 
         Assert.True(ui.Atlas.Contains("count_01@sprite"));
         Assert.False(ui.Atlas.Contains("Count_01@sprite"));
@@ -40,6 +39,7 @@ public class WidgetTests
         sprite.Size = new Vector2(50, 50);
         Assert.Equal(new Vector2(50, 50), sprite.EffectiveSize);
         Assert.Equal(0, ui.Atlas.UploadedCount); // headless: never a texture
+        Assert.Equal(0, made); // nor the pixels of one
         Assert.DoesNotContain(ui.Lines, l => l.Contains("no sprite"));
     }
 
@@ -72,25 +72,25 @@ public class WidgetTests
     [InlineData(2, 2, 16, 3)] // border wider than the image
     public void Bad_sprite_input_is_refused_with_a_message(int w, int h, int bytes, int border = 0)
     {
-        var atlas = new SpriteAtlas();
-        var error = Assert.Throws<ArgumentException>(() => atlas.Add("s", new byte[bytes], w, h, SpriteBorder.All(border)));
+        var sprites = new SpriteLibrary();
+        var error = Assert.Throws<ArgumentException>(() => sprites.Add("s", new byte[bytes], w, h, SpriteBorder.All(border)));
         Assert.Contains("\"s\"", error.Message);
-        Assert.Equal(0, atlas.Count);
+        Assert.Equal(0, sprites.Count);
     }
 
     [Fact]
-    public void The_atlas_can_be_filled_from_worker_threads()
+    public void The_sprite_library_can_be_filled_from_worker_threads()
     {
-        var atlas = new SpriteAtlas();
+        var sprites = new SpriteLibrary();
         var pixels = new byte[16 * 16 * 4];
         Parallel.For(0, 400, i =>
         {
-            atlas.Add("sprite" + i, pixels, 16, 16);
-            _ = atlas.Contains("sprite" + (i / 2));
-            _ = atlas.Names;
+            sprites.Add("sprite" + i, pixels, 16, 16);
+            _ = sprites.Contains("sprite" + (i / 2));
+            _ = sprites.Names;
         });
-        Assert.Equal(400, atlas.Count);
-        Assert.All(Enumerable.Range(0, 400), i => Assert.True(atlas.Contains("sprite" + i)));
+        Assert.Equal(400, sprites.Count);
+        Assert.All(Enumerable.Range(0, 400), i => Assert.True(sprites.Contains("sprite" + i)));
     }
 
     [Fact]

@@ -1,29 +1,20 @@
 using Dunkora.Content;
-using Raylib_cs;
 
 namespace Dunkora.Tests.Content;
 
-/// <summary>All sprites built once with the installed fonts, as RGBA bytes, shared by the art tests.</summary>
-public sealed class ArtFixture : IDisposable
+/// <summary>All sprites drawn once with the installed fonts, as RGBA bytes, shared by the art tests.</summary>
+public sealed class ArtFixture
 {
     public ArtFixture()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Fonts = GameArt.LocateFonts();
-        var received = new List<NamedImage>();
-        Plan = GameArt.Plan(new ArtSink(received.Add), () => Fonts);
+        var received = new List<ArtPicture>();
+        Plan = GameArt.Plan(new ArtSink(received.Add), GameArt.LocateFonts);
         Plan.RunAll();
         Received = received.Select(r => r.Name).ToList();
-        foreach (var r in received) Images[r.Name] = Pixels.Of(r.Image);
-        foreach (var r in received) Raylib.UnloadImage(r.Image);
+        foreach (var r in received) Images[r.Name] = Pixels.Of(r);
     }
 
-    public IReadOnlyList<string> Fonts { get; }
     public ArtPlan Plan { get; }
     public List<string> Received { get; }
     public Dictionary<string, Pixels> Images { get; } = [];
-
-    public void Dispose()
-    {
-    }
 }

@@ -1,5 +1,4 @@
 using Dunkora.Content;
-using Raylib_cs;
 
 namespace Dunkora.Tests.Content;
 
@@ -9,12 +8,7 @@ public sealed class CourtArtTests
     public void The_steps_hand_over_each_texture_at_its_size()
     {
         var got = new Dictionary<string, Pixels>();
-        foreach (var step in CourtArt.Steps(new ArtSink(n =>
-                 {
-                     got[n.Name] = Pixels.Of(n.Image);
-                     Raylib.UnloadImage(n.Image);
-                 })))
-            step();
+        foreach (var step in CourtArt.Steps(new ArtSink(n => got[n.Name] = Pixels.Of(n)))) step();
         Assert.Equal(CourtArt.TextureNames, got.Keys);
         Assert.Equal((1024, 1024), (got["floor"].Width, got["floor"].Height));
         Assert.Equal((512, 384), (got["backboard"].Width, got["backboard"].Height));
@@ -22,6 +16,7 @@ public sealed class CourtArtTests
         Assert.Equal((256, 256), (got["net"].Width, got["net"].Height));
         Assert.Equal((1024, 512), (got["backdrop"].Width, got["backdrop"].Height));
         Assert.Equal((128, 128), (got["shadow"].Width, got["shadow"].Height));
+        Assert.All(CourtArt.Textures, t => Assert.Equal((t.Width, t.Height), (got[t.Name].Width, got[t.Name].Height)));
 
         // Opaque where it must be, see-through where it must be.
         Assert.Equal(1.0, got["floor"].InkedShare());
@@ -37,8 +32,7 @@ public sealed class CourtArtTests
     [Fact]
     public void The_ball_skin_has_dark_seams_on_orange_leather_and_wraps_round()
     {
-        var canvas = CourtArt.DrawBall();
-        var ball = new Pixels(canvas.Width, canvas.Height, PixelFormat.UncompressedR8G8B8A8, canvas.ToRgba8());
+        var ball = Pixels.Of(CourtArt.Draw("ball"));
         int orange = 0, seam = 0;
         for (var i = 0; i < ball.Rgba.Length; i += 4)
         {

@@ -1,5 +1,5 @@
 using Dunkora.Content;
-using Raylib_cs;
+using Dunkora.Content.Art;
 
 namespace Dunkora.Tests.Content;
 
@@ -42,7 +42,6 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     {
         Assert.True(art.Images.TryGetValue(name, out var px), $"no sprite \"{name}\"");
         Assert.Equal((width, height), (px!.Width, px.Height));
-        Assert.Equal(PixelFormat.UncompressedR8G8B8A8, px.Format);
         // Icons on transparent ground ink a fair part of their box; nothing is blank, a speck or a haze.
         Assert.InRange(px.InkedShare(atLeast: 16), 0.08, 1.0);
         Assert.True(px.MaxAlpha() >= 160, $"{name} is nearly invisible");
@@ -79,7 +78,7 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     [SkippableFact]
     public void Japanese_and_Turkish_words_are_drawn_in_their_own_script()
     {
-        var (ctx, _) = GameArt.CreateContext(art.Fonts);
+        var (ctx, _) = GameArt.LocateFonts();
         Skip.IfNot(ctx.Type.HasFont, "no font installed");
         var words = new[] { ArtWords.Japanese, ArtWords.Turkish }
             .SelectMany(w => new[] { w.Subtitle, w.ThreeBalls, w.TimeAttack, w.Settings, w.Music, w.Sound, w.Loading, w.On, w.Off, w.Share });
@@ -91,11 +90,11 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     }
 
     [Fact]
-    public void Drawing_is_deterministic_across_fresh_font_caches()
+    public void Drawing_is_deterministic_across_fresh_font_lookups()
     {
-        foreach (var name in new[] { "menu_Japanese", "settings_Turkish@sprite", "fx_effect", "hand" })
+        foreach (var name in new[] { "menu_Japanese", "settings_Turkish@sprite", "fx_effect", "hand", "house_interstitial" })
         {
-            var (ctx, _) = GameArt.CreateContext(art.Fonts);
+            var (ctx, _) = GameArt.LocateFonts();
             var again = GameArt.Render(name, ctx).ToRgba8();
             Assert.True(art.Images[name].Rgba.AsSpan().SequenceEqual(again), $"{name} changed between two drawings");
         }
@@ -110,7 +109,7 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
             var name = $"settings_{lang}@sprite";
             Skip.IfNot(art.Plan.HasWords, "no font installed");
             var lettered = art.Images[name];
-            var wordless = new Pixels(600, 640, PixelFormat.UncompressedR8G8B8A8, GameArt.Render(name, bare).ToRgba8());
+            var wordless = new Pixels(600, 640, GameArt.Render(name, bare).ToRgba8());
             var words = lettered.Differences(wordless).ToList();
             Assert.NotEmpty(words);
             // The title sits in the band at the top; each caption within its row, clear of the switch at x ≈ 440.
@@ -122,42 +121,54 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
         }
     }
 
-    [Theory]
-    [InlineData(null)]
+    [Fact]
+    public void Without_a_font_every_sprite_is_still_drawn_wordless_and_the_plan_says_so()
+    {
+        var names = new List<string>();
+        var plan = GameArt.Plan(new ArtSink(n => names.Add(n.Name)), fontFile: null);
+        plan.RunAll();
+        Assert.Equal(GameArt.SpriteNames, names);
+        Assert.False(plan.HasWords);
+        Assert.StartsWith("Art: no usable font", plan.Notice);
+    }
+
+    [SkippableTheory]
     [InlineData("missing")]
     [InlineData("damaged")]
-    public void Without_a_usable_font_every_sprite_is_still_drawn_wordless_and_the_plan_says_so(string? font)
+    public void A_missing_or_damaged_font_is_named_in_the_log_and_the_words_are_lettered_in_a_plain_Latin_face(string what)
     {
-        var path = font switch
-        {
-            "missing" => Path.Combine(Path.GetTempPath(), $"dunkora-no-font-{Guid.NewGuid():N}.ttf"),
-            "damaged" => Path.GetTempFileName(),
-            _ => null,
-        };
-        if (font == "damaged") File.WriteAllBytes(path!, [0x00, 0x01, 0x00, 0x00, 0xFF, 0xFF, 0x12, 0x34, 0, 0, 0, 0, 9, 9, 9, 9]);
+        var path = what == "missing" ? Path.Combine(Path.GetTempPath(), $"dunkora-no-font-{Guid.NewGuid():N}.ttf") : Path.GetTempFileName();
+        if (what == "damaged") File.WriteAllBytes(path, [0x00, 0x01, 0x00, 0x00, 0xFF, 0xFF, 0x12, 0x34, 0, 0, 0, 0, 9, 9, 9, 9]);
         try
         {
-            var names = new List<string>();
-            var plan = GameArt.Plan(new ArtSink(n =>
-            {
-                names.Add(n.Name);
-                Raylib.UnloadImage(n.Image);
-            }), path);
+            var pictures = new Dictionary<string, Pixels>();
+            var plan = GameArt.Plan(new ArtSink(n => pictures[n.Name] = Pixels.Of(n)), path);
             plan.RunAll();
-            Assert.Equal(GameArt.SpriteNames, names);
-            Assert.False(plan.HasWords);
+            Assert.Equal(GameArt.SpriteNames, pictures.Keys);
+            Skip.IfNot(plan.HasWords, "no Latin face installed at all");
             Assert.NotNull(plan.Notice);
-            Assert.StartsWith("Art: no usable font", plan.Notice);
-            if (path is not null) Assert.Contains(path, plan.Notice);
+            Assert.StartsWith("Art: ", plan.Notice);
+            Assert.Contains(path, plan.Notice);
+            Assert.Contains("lettered with", plan.Notice);
+            // A Latin face has no kana: the Japanese pictures carry the English words.
+            Assert.True(pictures["start_Japanese"].SameAs(pictures["start_English"]));
+            Assert.False(pictures["start_English"].SameAs(Wordless("start_English")));
         }
         finally
         {
-            if (font == "damaged") File.Delete(path!);
+            if (what == "damaged") File.Delete(path);
         }
+    }
+
+    private static Pixels Wordless(string name)
+    {
+        var (bare, _) = GameArt.CreateContext([]);
+        var c = GameArt.Render(name, bare);
+        return new Pixels(c.Width, c.Height, c.ToRgba8());
     }
 }
 
-public sealed class FontFileCheckTests
+public sealed class DamagedFontTests
 {
     private static byte[] Header(int tables) => [0x00, 0x01, 0x00, 0x00, (byte)(tables >> 8), (byte)tables, 0, 0, 0, 0, 0, 0];
 
@@ -168,19 +179,52 @@ public sealed class FontFileCheckTests
         (byte)(length >> 24), (byte)(length >> 16), (byte)(length >> 8), (byte)length,
     ];
 
-    // The rasterizer follows the table directory without bounds checks: these must never reach it.
-    public static TheoryData<string, byte[], bool> Files => new()
+    // Files that once crashed a hand-written rasterizer, and a real face cut short.
+    public static TheoryData<string, byte[]> Files => new()
     {
-        { "directory longer than the file", [.. Header(0xFFFF), 9, 9, 9, 9], false },
-        { "no tables", Header(0), false },
-        { "a table beyond the end", [.. Header(1), .. Entry("head", 0x7FFFFFF0, 0x100)], false },
-        { "a table running past the end", [.. Header(1), .. Entry("head", 20, 64), .. new byte[16]], false },
-        { "a collection", [0x74, 0x74, 0x63, 0x66, 0, 1, 0, 0, 0, 0, 0, 0], false },
-        { "a table inside the file", [.. Header(1), .. Entry("head", 28, 4), 1, 2, 3, 4], true },
+        { "empty", [] },
+        { "directory longer than the file", [.. Header(0xFFFF), 9, 9, 9, 9] },
+        { "no tables", Header(0) },
+        { "a table beyond the end", [.. Header(1), .. Entry("head", 0x7FFFFFF0, 0x100)] },
+        { "a table running past the end", [.. Header(1), .. Entry("head", 20, 64), .. new byte[16]] },
+        { "a collection of nothing", [0x74, 0x74, 0x63, 0x66, 0, 1, 0, 0, 0, 0, 0, 0] },
+        { "a head table of four bytes", [.. Header(1), .. Entry("head", 28, 4), 1, 2, 3, 4] },
+        { "text", System.Text.Encoding.UTF8.GetBytes("not a font at all\n") },
+        { "a real face cut short", Truncated() },
     };
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Only_a_font_whose_tables_lie_inside_the_file_is_handed_to_the_rasterizer(string what, byte[] file, bool accepted) =>
-        Assert.True(Dunkora.Content.Art.GlyphSource.LooksLikeFont(file) == accepted, what);
+    public void A_damaged_font_file_is_refused_with_its_path_and_nothing_crashes(string what, byte[] file)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"dunkora-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, file);
+        try
+        {
+            var face = ArtFont.FromFile(path, out var problem);
+            if (face is null)
+            {
+                Assert.NotNull(problem);
+                Assert.Contains(path, problem);
+                return;
+            }
+            // A face that opens at all must letter without failing.
+            var type = new Typesetter([face]);
+            using var c = new ArtCanvas(200, 80);
+            type.Draw(c, "DUNKORA", 100, 40, TextStyle.Label(40));
+            Assert.True(what.Length > 0);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static byte[] Truncated()
+    {
+        var file = new[] { "/usr/share/fonts/opentype/mplus/Mplus1-Black.otf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" }.FirstOrDefault(File.Exists);
+        if (file is null) return [0x00, 0x01, 0x00, 0x00];
+        var bytes = File.ReadAllBytes(file);
+        return bytes[..(bytes.Length / 3)];
+    }
 }

@@ -1,17 +1,11 @@
-using Raylib_cs;
+using Dunkora.Content;
 
 namespace Dunkora.Tests.Content;
 
-/// <summary>A copy of an image's RGBA bytes, to compare and inspect after the image is unloaded.</summary>
-public sealed record Pixels(int Width, int Height, PixelFormat Format, byte[] Rgba)
+/// <summary>A picture's straight-alpha RGBA bytes, to compare and inspect.</summary>
+public sealed record Pixels(int Width, int Height, byte[] Rgba)
 {
-    public static unsafe Pixels Of(Image image)
-    {
-        var bytes = new byte[image.Width * image.Height * 4];
-        if (image.Format == PixelFormat.UncompressedR8G8B8A8)
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-        return new Pixels(image.Width, image.Height, image.Format, bytes);
-    }
+    public static Pixels Of(ArtPicture p) => new(p.Width, p.Height, p.Rgba);
 
     public byte Alpha(int x, int y) => Rgba[(y * Width + x) * 4 + 3];
 
@@ -32,7 +26,7 @@ public sealed record Pixels(int Width, int Height, PixelFormat Format, byte[] Rg
 
     public bool SameAs(Pixels other) => Width == other.Width && Height == other.Height && Rgba.AsSpan().SequenceEqual(other.Rgba);
 
-    /// <summary>Pixels that differ, as (x, y).</summary>
+    /// <summary>Pixels that differ by more than a rounding step, as (x, y).</summary>
     public IEnumerable<(int X, int Y)> Differences(Pixels other)
     {
         for (var y = 0; y < Height; y++)

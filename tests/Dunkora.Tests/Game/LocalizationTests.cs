@@ -59,15 +59,15 @@ public sealed class LocalizationTests
     }
 
     [Fact]
-    public void Every_sprite_the_game_sets_exists_in_the_atlas()
+    public void Every_sprite_the_game_sets_exists_in_the_sprite_library()
     {
         using var g = new GameFixture();
-        var atlas = g.Runtime.Systems.Get<Dunkora.Engine.UI.SpriteAtlas>();
+        var sprites = g.Runtime.Systems.Get<Dunkora.Engine.UI.SpriteLibrary>();
         string[] names = ["share_en", "share_tr", "menu_English", "menu_Japanese", "menu_Turkish", "start_English", "start_Japanese", "start_Turkish",
             "start2_English", "start2_Japanese", "start2_Turkish", "settings_English@sprite", "settings_Japanese@sprite", "settings_Turkish@sprite",
             "toggle_on_en", "toggle_on_ja", "toggle_on_tr", "toggle_off_en", "toggle_off_ja", "toggle_off_tr", "on_bg@sprite", "off_bg@sprite"];
-        Assert.All(names, n => Assert.True(atlas.Contains(n), n));
+        Assert.All(names, n => Assert.True(sprites.Contains(n), n));
         Assert.All(g.Runtime.Scenes.Active!.AllElements().Select(e => e.GetComponent<Dunkora.Engine.UI.UISprite>()).OfType<Dunkora.Engine.UI.UISprite>()
-            .Where(s => s.SpriteName.Length > 0), s => Assert.True(atlas.Contains(s.SpriteName), s.Element.Path + ": " + s.SpriteName));
+            .Where(s => s.SpriteName.Length > 0), s => Assert.True(sprites.Contains(s.SpriteName), s.Element.Path + ": " + s.SpriteName));
     }
 }

@@ -62,7 +62,8 @@ public sealed class LoadingScriptTests
             atLoad = f.SpriteOf("loading").SpriteName;
             return f.Runtime.Scenes.LoadSceneAsync(name);
         };
-        f.Host.RunFrames(5);
+        // The headless load of "Game" takes a frame or two (it draws no art), so look right after it starts.
+        f.RunUntil(() => atLoad is not null);
         Assert.Equal("loading_" + language, atLoad);
         Assert.Equal("loading_" + language, f.SpriteOf("loading").SpriteName);
 

@@ -1,3 +1,4 @@
+using Dunkora.Engine.Runtime;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -7,7 +8,7 @@ namespace Dunkora.Content.Art;
 internal static class Icons
 {
     /// <summary>A basketball with seams turned by <paramref name="degrees"/>, lit from the upper left.</summary>
-    public static void Basketball(Canvas c, float cx, float cy, float r, float degrees = -22, bool outline = true)
+    public static void Basketball(ArtCanvas c, float cx, float cy, float r, float degrees = -22, bool outline = true)
     {
         var ball = Shape.Circle(cx, cy, r);
         if (outline)
@@ -24,9 +25,8 @@ internal static class Icons
             {
                 var n = Kit.Hash((int)(x / cell), (int)(y / cell), 7);
                 if (n < 0.72f) return Vector4.Zero;
-                var cov = Math.Clamp(0.5f - ball.Distance(x, y), 0, 1);
-                return new Vector4(0.16f, 0.06f, 0, 0.16f) * cov;
-            });
+                return new Vector4(0.16f, 0.06f, 0, 0.16f);
+            }, clip: ball);
         }
         var w = MathF.Max(1.6f, r * 0.075f);
         var seams = Shape.Capsule(cx, cy - r * 1.2f, cx, cy + r * 1.2f, w / 2)
@@ -35,18 +35,18 @@ internal static class Icons
             .Union(Shape.Circle(cx - r * 1.1f, cy, r * 1.75f).Outline(w))
             .Rotate(cx, cy, degrees);
         c.Fill(seams, Palette.Seam, clip: ball);
-        c.Fill(ball, Paint.Radial(cx - r * 0.2f, cy - r * 0.25f, r * 1.25f, Rgba.Transparent, Palette.Seam.WithAlpha(0.45f)));
+        c.Fill(ball, Paint.Radial(cx - r * 0.2f, cy - r * 0.25f, r * 1.25f, Color4.Clear, Palette.Seam.WithAlpha(0.45f)));
         c.Soft(Shape.Ellipse(cx - r * 0.36f, cy - r * 0.46f, r * 0.34f, r * 0.2f).Rotate(cx - r * 0.36f, cy - r * 0.46f, -35),
-               r * 0.14f, Rgba.White.WithAlpha(0.55f), clip: ball);
+               r * 0.14f, Color4.White.WithAlpha(0.55f), clip: ball);
     }
 
     /// <summary>A rim with its net, seen slightly from above, centred on the rim's middle.</summary>
-    public static void Hoop(Canvas c, float cx, float cy, float w)
+    public static void Hoop(ArtCanvas c, float cx, float cy, float w)
     {
         var rx = w / 2;
         var ry = w * 0.13f;
         var depth = w * 0.62f;
-        var net = Rgba.White.WithAlpha(0.92f);
+        var net = Color4.White.WithAlpha(0.92f);
         var strands = new List<Shape>();
         const int n = 7;
         for (var i = 0; i <= n; i++)
@@ -70,11 +70,11 @@ internal static class Icons
         c.Fill(mesh, net);
         var rim = Shape.Ellipse(cx, cy, rx, ry).Outline(w * 0.07f);
         c.Fill(rim.Grow(2), Palette.Ink);
-        c.Fill(rim, Paint.Vertical(cy - ry, cy + ry, Rgba.Hex(0xFF6A3D), Rgba.Hex(0xC43A1A)));
+        c.Fill(rim, Paint.Vertical(cy - ry, cy + ry, Colours.Hex(0xFF6A3D), Colours.Hex(0xC43A1A)));
     }
 
     /// <summary>A stopwatch with an orange case and a white dial.</summary>
-    public static void Stopwatch(Canvas c, float cx, float cy, float r, bool outline = true)
+    public static void Stopwatch(ArtCanvas c, float cx, float cy, float r, bool outline = true)
     {
         var crown = Shape.RoundRect(cx - r * 0.2f, cy - r * 1.36f, r * 0.4f, r * 0.26f, r * 0.08f)
             .Union(Shape.Box(cx, cy - r * 1.05f, r * 0.09f, r * 0.16f));
@@ -83,7 +83,7 @@ internal static class Icons
         if (outline) Kit.Sticker(c, body, Paint.Vertical(cy - r * 1.3f, cy + r, Palette.OrangeLight, Palette.OrangeDark), MathF.Max(2, r * 0.09f), r * 0.08f);
         else c.Fill(body, Paint.Vertical(cy - r * 1.3f, cy + r, Palette.OrangeLight, Palette.OrangeDark));
         var dial = Shape.Circle(cx, cy, r * 0.76f);
-        c.Fill(dial, Paint.Vertical(cy - r, cy + r, Rgba.White, Rgba.Hex(0xDCE2FA)));
+        c.Fill(dial, Paint.Vertical(cy - r, cy + r, Color4.White, Colours.Hex(0xDCE2FA)));
         c.Stroke(dial, MathF.Max(1.5f, r * 0.05f), Palette.Ink.WithAlpha(0.6f));
         for (var i = 0; i < 12; i++)
         {
@@ -99,7 +99,7 @@ internal static class Icons
     }
 
     /// <summary>A golden cup; <paramref name="s"/> is its full height.</summary>
-    public static void Trophy(Canvas c, float cx, float cy, float s, bool outline = true)
+    public static void Trophy(ArtCanvas c, float cx, float cy, float s, bool outline = true)
     {
         var y0 = cy - s * 0.46f;
         var w = s * 0.6f;
@@ -116,21 +116,21 @@ internal static class Icons
         if (outline) Kit.Sticker(c, cup, gold, MathF.Max(2, s * 0.04f), s * 0.035f);
         else c.Fill(cup, gold);
         c.Fill(plinth.Grow(-s * 0.025f), Palette.GoldDark.Darken(0.2f));
-        c.Fill(Shape.Star(cx, y0 + s * 0.25f, s * 0.11f, s * 0.048f, 5, s * 0.008f), Rgba.White.WithAlpha(0.9f));
-        c.Fill(Shape.Capsule(cx - w * 0.3f, y0 + s * 0.08f, cx - w * 0.22f, y0 + s * 0.34f, s * 0.025f), Rgba.White.WithAlpha(0.45f), clip: bowl);
+        c.Fill(Shape.Star(cx, y0 + s * 0.25f, s * 0.11f, s * 0.048f, 5, s * 0.008f), Color4.White.WithAlpha(0.9f));
+        c.Fill(Shape.Capsule(cx - w * 0.3f, y0 + s * 0.08f, cx - w * 0.22f, y0 + s * 0.34f, s * 0.025f), Color4.White.WithAlpha(0.45f), clip: bowl);
     }
 
     /// <summary>A closed envelope.</summary>
-    public static void Envelope(Canvas c, float cx, float cy, float w, float h, bool outline = true)
+    public static void Envelope(ArtCanvas c, float cx, float cy, float w, float h, bool outline = true)
     {
         var x0 = cx - w / 2;
         var y0 = cy - h / 2;
         var body = Shape.RoundRect(x0, y0, w, h, h * 0.13f);
-        var paper = Paint.Vertical(y0, y0 + h, Rgba.White, Rgba.Hex(0xCFD6F2));
+        var paper = Paint.Vertical(y0, y0 + h, Color4.White, Colours.Hex(0xCFD6F2));
         if (outline) Kit.Sticker(c, body, paper, MathF.Max(2, h * 0.06f), h * 0.05f);
         else c.Fill(body, paper);
         var tip = new Vector2(cx, cy + h * 0.1f);
-        c.Fill(Shape.Polygon(new Vector2(x0, y0), new Vector2(x0 + w, y0), tip), Rgba.Hex(0xB8C1E8), clip: body);
+        c.Fill(Shape.Polygon(new Vector2(x0, y0), new Vector2(x0 + w, y0), tip), Colours.Hex(0xB8C1E8), clip: body);
         var t = MathF.Max(1.2f, h * 0.045f);
         var lines = Shape.Capsule(x0 + w * 0.04f, y0 + h * 0.06f, tip.X, tip.Y, t)
             .Union(Shape.Capsule(tip.X, tip.Y, x0 + w * 0.96f, y0 + h * 0.06f, t));
@@ -248,7 +248,7 @@ internal static class Icons
     }
 
     /// <summary>A gold coin with an embossed star.</summary>
-    public static void Coin(Canvas c, float cx, float cy, float r)
+    public static void Coin(ArtCanvas c, float cx, float cy, float r)
     {
         var coin = Shape.Circle(cx, cy, r);
         Kit.Sticker(c, coin, Paint.Radial(cx - r * 0.3f, cy - r * 0.35f, r * 1.5f, Palette.GoldLight, Palette.GoldDark), MathF.Max(2, r * 0.08f), r * 0.08f);
@@ -257,18 +257,18 @@ internal static class Icons
         c.Fill(star.Offset(0, r * 0.05f), Palette.GoldDark.Darken(0.2f));
         c.Fill(star, Palette.GoldLight.Lighten(0.4f));
         c.Soft(Shape.Ellipse(cx - r * 0.35f, cy - r * 0.45f, r * 0.3f, r * 0.15f).Rotate(cx - r * 0.35f, cy - r * 0.45f, -35),
-               r * 0.12f, Rgba.White.WithAlpha(0.6f), clip: coin);
+               r * 0.12f, Color4.White.WithAlpha(0.6f), clip: coin);
     }
 
     /// <summary>A golden star with an outline, a bevel and a shine.</summary>
-    public static void GoldStar(Canvas c, float cx, float cy, float r)
+    public static void GoldStar(ArtCanvas c, float cx, float cy, float r)
     {
         var star = Shape.Star(cx, cy + r * 0.06f, r, r * 0.48f, 5, r * 0.08f);
         Kit.Sticker(c, star, Paint.Vertical(cy - r, cy + r, Palette.GoldLight, Palette.GoldDark), MathF.Max(2, r * 0.08f), r * 0.08f);
         var inner = Shape.Star(cx, cy + r * 0.08f, r * 0.62f, r * 0.3f, 5, r * 0.05f);
-        c.Fill(inner, Paint.Vertical(cy - r * 0.6f, cy + r * 0.6f, Rgba.Hex(0xFFF6C8), Palette.Gold));
+        c.Fill(inner, Paint.Vertical(cy - r * 0.6f, cy + r * 0.6f, Colours.Hex(0xFFF6C8), Palette.Gold));
         c.Soft(Shape.Ellipse(cx - r * 0.22f, cy - r * 0.3f, r * 0.2f, r * 0.1f).Rotate(cx - r * 0.22f, cy - r * 0.3f, -40),
-               r * 0.08f, Rgba.White.WithAlpha(0.8f), clip: star);
+               r * 0.08f, Color4.White.WithAlpha(0.8f), clip: star);
     }
 
     public static Shape Check(float cx, float cy, float s)
@@ -300,14 +300,14 @@ internal static class Icons
     }
 
     /// <summary>A red number badge.</summary>
-    public static void Badge(Canvas c, Typesetter type, float cx, float cy, float r, string number)
+    public static void Badge(ArtCanvas c, Typesetter type, float cx, float cy, float r, string number)
     {
         var dot = Shape.Circle(cx, cy, r);
         c.Shadow(dot, 0, r * 0.1f, r * 0.12f, 0.45f);
-        c.Fill(dot.Grow(r * 0.12f), Rgba.White);
+        c.Fill(dot.Grow(r * 0.12f), Color4.White);
         c.Fill(dot.Grow(r * 0.12f + 1.5f).Outline(2.5f), Palette.Ink.WithAlpha(0.7f));
-        c.Fill(dot, Paint.Vertical(cy - r, cy + r, Rgba.Hex(0xFF6B5E), Palette.RedDark));
-        c.Fill(Shape.Ellipse(cx, cy - r * 0.45f, r * 0.6f, r * 0.32f), Rgba.White.WithAlpha(0.22f), clip: dot);
+        c.Fill(dot, Paint.Vertical(cy - r, cy + r, Colours.Hex(0xFF6B5E), Palette.RedDark));
+        c.Fill(Shape.Ellipse(cx, cy - r * 0.45f, r * 0.6f, r * 0.32f), Color4.White.WithAlpha(0.22f), clip: dot);
         type.Draw(c, number, cx, cy, TextStyle.Label((int)(r * 1.25f), MathF.Max(1.5f, r * 0.08f)) with { ShadowDy = r * 0.05f });
     }
 }

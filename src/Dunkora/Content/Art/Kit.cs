@@ -1,3 +1,4 @@
+using Dunkora.Engine.Runtime;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -12,7 +13,7 @@ internal static class Kit
     /// A raised, glossy rounded button filling <paramref name="r"/> (a darker lip at the bottom and a soft
     /// shadow under it stay inside the box). Returns the face, where labels go.
     /// </summary>
-    public static RectF Button(Canvas c, RectF r, Rgba colour, float radius = -1, float lip = 8)
+    public static RectF Button(ArtCanvas c, RectF r, Color4 colour, float radius = -1, float lip = 8)
     {
         var outer = r.Expand(-OutlineWidth / 2 - 4);
         outer = outer with { Y1 = outer.Y1 - 3 };
@@ -30,7 +31,7 @@ internal static class Kit
     }
 
     /// <summary>A raised round button; returns the face centre (shifted up by the lip).</summary>
-    public static Vector2 RoundButton(Canvas c, float cx, float cy, float r, Rgba colour, float lip = -1)
+    public static Vector2 RoundButton(ArtCanvas c, float cx, float cy, float r, Color4 colour, float lip = -1)
     {
         var l = lip < 0 ? r * 0.1f : lip;
         var body = Shape.Circle(cx, cy + l / 2, r - l / 2);
@@ -41,9 +42,9 @@ internal static class Kit
         c.Fill(body.Union(face), colour.Darken(0.38f));
         c.Fill(face, Paint.Vertical(faceBox.Y0, faceBox.Y1, colour.Lighten(0.25f), colour.Darken(0.05f)));
         c.Fill(Shape.Ellipse(cx, cy - l / 2 - (r - l / 2) * 0.45f, (r - l / 2) * 0.72f, (r - l / 2) * 0.42f),
-               Paint.Vertical(faceBox.Y0, faceBox.CenterY, Rgba.White.WithAlpha(0.34f), Rgba.White.WithAlpha(0.02f)),
+               Paint.Vertical(faceBox.Y0, faceBox.CenterY, Color4.White.WithAlpha(0.34f), Color4.White.WithAlpha(0.02f)),
                clip: face);
-        c.Stroke(face.Grow(-2), 2.5f, Rgba.White.WithAlpha(0.25f));
+        c.Stroke(face.Grow(-2), 2.5f, Color4.White.WithAlpha(0.25f));
         return new Vector2(cx, cy - l / 2);
     }
 
@@ -51,7 +52,7 @@ internal static class Kit
     /// A framed panel: soft shadow, dark frame, indigo body with a lighter inner border and, when
     /// <paramref name="header"/> is above 0, a coloured title band of that height.
     /// </summary>
-    public static RectF Panel(Canvas c, RectF r, float radius, float header = 0, Rgba? headerColour = null)
+    public static RectF Panel(ArtCanvas c, RectF r, float radius, float header = 0, Color4? headerColour = null)
     {
         var box = r.Expand(-10);
         box = box with { Y1 = box.Y1 - 6 };
@@ -66,9 +67,8 @@ internal static class Kit
             var band = (x + y) / 26f;
             var t = band - MathF.Floor(band);
             var a = t < 0.5f ? 0.035f : 0f;
-            var cov = Math.Clamp(0.5f - stripes.Distance(x, y), 0, 1);
-            return new Vector4(a, a, a * 1.2f, a) * cov;
-        });
+            return new Vector4(a, a, a * 1.2f, a);
+        }, clip: stripes);
         var inner = Shape.RoundRect(box.Expand(-7), MathF.Max(radius - 7, 4));
         c.Stroke(inner, 2.5f, Palette.Periwinkle.WithAlpha(0.45f));
         if (header > 0)
@@ -85,7 +85,7 @@ internal static class Kit
     }
 
     /// <summary>A ribbon banner with folded tails, centred on (cx, cy).</summary>
-    public static RectF Ribbon(Canvas c, float cx, float cy, float w, float h, Rgba colour)
+    public static RectF Ribbon(ArtCanvas c, float cx, float cy, float w, float h, Color4 colour)
     {
         var tail = h * 0.7f;
         var bodyHalf = w / 2 - tail * 0.8f;
@@ -112,13 +112,13 @@ internal static class Kit
         c.Fill(tails, Paint.Vertical(cy - h / 2, cy + h / 2, colour.Darken(0.15f), dark));
         c.Fill(fold, dark.Darken(0.3f));
         c.Fill(body, Paint.Vertical(cy - h / 2, cy + h / 2, colour.Lighten(0.2f), colour.Darken(0.1f)));
-        c.Fill(Shape.RoundRect(cx - bodyHalf + 6, cy - h / 2 + 5, bodyHalf * 2 - 12, h * 0.36f, 4), Rgba.White.WithAlpha(0.16f));
+        c.Fill(Shape.RoundRect(cx - bodyHalf + 6, cy - h / 2 + 5, bodyHalf * 2 - 12, h * 0.36f, 4), Color4.White.WithAlpha(0.16f));
         c.Stroke(body, 2.5f, Palette.Ink.WithAlpha(0.5f));
         return new RectF(cx - bodyHalf, cy - h / 2, cx + bodyHalf, cy + h / 2);
     }
 
     /// <summary>A glyph in the sticker style: dark outline, drop shadow, then the fill.</summary>
-    public static void Sticker(Canvas c, Shape shape, Paint fill, float outline = OutlineWidth, float shadowDy = 3)
+    public static void Sticker(ArtCanvas c, Shape shape, Paint fill, float outline = OutlineWidth, float shadowDy = 3)
     {
         if (shadowDy != 0) c.Shadow(shape.Grow(outline), 0, shadowDy, MathF.Max(2, shadowDy), 0.45f);
         if (outline > 0) c.Fill(shape.Grow(outline), Palette.Ink);
@@ -126,17 +126,17 @@ internal static class Kit
     }
 
     /// <summary>A white glyph on a button face, with the face's dark drop under it.</summary>
-    public static void WhiteGlyph(Canvas c, Shape shape, float shadowDy = 3)
+    public static void WhiteGlyph(ArtCanvas c, Shape shape, float shadowDy = 3)
     {
         c.Fill(shape.Offset(0, shadowDy), Palette.Ink.WithAlpha(0.35f));
-        c.Fill(shape, Paint.Vertical(shape.Bounds.Y0, shape.Bounds.Y1, Rgba.White, Rgba.Hex(0xDDE3FF)));
+        c.Fill(shape, Paint.Vertical(shape.Bounds.Y0, shape.Bounds.Y1, Color4.White, Colours.Hex(0xDDE3FF)));
     }
 
     /// <summary>A glass highlight over the upper part of a face.</summary>
-    public static void Gloss(Canvas c, Shape face, RectF box, float radius)
+    public static void Gloss(ArtCanvas c, Shape face, RectF box, float radius)
     {
         var hl = Shape.RoundRect(box.X0 + 5, box.Y0 + 4, box.Width - 10, box.Height * 0.46f, MathF.Max(radius - 4, 3));
-        c.Fill(hl, Paint.Vertical(box.Y0, box.Y0 + box.Height * 0.5f, Rgba.White.WithAlpha(0.32f), Rgba.White.WithAlpha(0.06f)), clip: face);
+        c.Fill(hl, Paint.Vertical(box.Y0, box.Y0 + box.Height * 0.5f, Color4.White.WithAlpha(0.32f), Color4.White.WithAlpha(0.06f)), clip: face);
     }
 
     /// <summary>Small deterministic noise in [0, 1) from integer coordinates.</summary>

@@ -1,65 +1,63 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using Dunkora.Engine.Runtime;
+using SkiaSharp;
 
 namespace Dunkora.Content.Art;
 
-/// <summary>How a shape is coloured per pixel: one colour, a linear gradient or a radial gradient.</summary>
+/// <summary>How a shape is coloured: one colour, a linear gradient or a radial gradient (clamped beyond its ends).</summary>
 internal readonly struct Paint
 {
     private enum Kind { Solid, Linear, Radial }
 
     private readonly Kind _kind;
-    private readonly Vector4 _from, _to;      // premultiplied
-    private readonly Vector2 _origin, _axis;  // linear: axis scaled by 1/length²; radial: axis.X = 1/radius
+    private readonly Color4 _from, _to;
+    private readonly Vector2 _a, _b; // linear: start and end; radial: centre and (radius, 0)
 
-    private Paint(Kind kind, Vector4 from, Vector4 to, Vector2 origin, Vector2 axis)
+    private Paint(Kind kind, Color4 start, Color4 end, Vector2 a, Vector2 b)
     {
         _kind = kind;
-        _from = from;
-        _to = to;
-        _origin = origin;
-        _axis = axis;
+        // A fully transparent end takes the other end's hue, so that a fade to nothing stays that colour
+        // all the way instead of passing through grey.
+        _from = start.A <= 0 ? end with { A = 0 } : start;
+        _to = end.A <= 0 ? start with { A = 0 } : end;
+        _a = a;
+        _b = b;
     }
 
-    public static implicit operator Paint(Rgba colour) => Solid(colour);
+    public static implicit operator Paint(Color4 colour) => Solid(colour);
 
-    public static Paint Solid(Rgba colour) =>
-        new(Kind.Solid, colour.Premultiplied, colour.Premultiplied, default, default);
+    public static Paint Solid(Color4 colour) => new(Kind.Solid, colour, colour, default, default);
 
-    /// <summary>From <paramref name="top"/> at y0 to <paramref name="bottom"/> at y1, clamped beyond.</summary>
-    public static Paint Vertical(float y0, float y1, Rgba top, Rgba bottom) =>
+    /// <summary>From <paramref name="top"/> at y0 to <paramref name="bottom"/> at y1.</summary>
+    public static Paint Vertical(float y0, float y1, Color4 top, Color4 bottom) =>
         Linear(new Vector2(0, y0), new Vector2(0, y1), top, bottom);
 
-    public static Paint Linear(Vector2 from, Vector2 to, Rgba a, Rgba b)
-    {
-        var d = to - from;
-        var len2 = MathF.Max(d.LengthSquared(), 1e-6f);
-        return new(Kind.Linear, a.Premultiplied, b.Premultiplied, from, d / len2);
-    }
+    public static Paint Linear(Vector2 from, Vector2 to, Color4 a, Color4 b) =>
+        new(Kind.Linear, a, b, from, from == to ? to + new Vector2(0, 1e-3f) : to);
 
-    public static Paint Radial(float cx, float cy, float radius, Rgba inner, Rgba outer) =>
-        new(Kind.Radial, inner.Premultiplied, outer.Premultiplied, new Vector2(cx, cy),
-            new Vector2(1f / MathF.Max(radius, 1e-3f), 0));
+    public static Paint Radial(float cx, float cy, float radius, Color4 inner, Color4 outer) =>
+        new(Kind.Radial, inner, outer, new Vector2(cx, cy), new Vector2(MathF.Max(radius, 1e-3f), 0));
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Vector4 At(float x, float y)
+    /// <summary>A Skia paint that fills with this colouring at the given opacity; the caller disposes it.</summary>
+    public SKPaint ToSkia(float opacity)
     {
+        var p = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         switch (_kind)
         {
             case Kind.Solid:
-                return _from;
+                p.Color = Colours.ToSkia(_from with { A = _from.A * opacity });
+                break;
             case Kind.Linear:
-            {
-                var t = Math.Clamp((x - _origin.X) * _axis.X + (y - _origin.Y) * _axis.Y, 0f, 1f);
-                return _from + (_to - _from) * t;
-            }
+                p.Shader = SKShader.CreateLinearGradient(new SKPoint(_a.X, _a.Y), new SKPoint(_b.X, _b.Y),
+                    [Colours.ToSkia(_from), Colours.ToSkia(_to)], SKShaderTileMode.Clamp);
+                p.Color = new SKColor(255, 255, 255, Colours.Byte(opacity));
+                break;
             default:
-            {
-                var dx = x - _origin.X;
-                var dy = y - _origin.Y;
-                var t = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) * _axis.X, 0f, 1f);
-                return _from + (_to - _from) * t;
-            }
+                p.Shader = SKShader.CreateRadialGradient(new SKPoint(_a.X, _a.Y), _b.X,
+                    [Colours.ToSkia(_from), Colours.ToSkia(_to)], SKShaderTileMode.Clamp);
+                p.Color = new SKColor(255, 255, 255, Colours.Byte(opacity));
+                break;
         }
+        return p;
     }
 }

@@ -1,44 +1,132 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using SkiaSharp;
 
 namespace Dunkora.Content.Art;
 
 /// <summary>
-/// A 2D shape given by its signed distance in pixels (negative inside). Distances give anti-aliased
-/// edges, outlines, rounded growth and soft shadows from one description, and combine by min/max.
+/// A 2D outline for the artwork: a Skia path that is never changed once made. Shapes combine by union,
+/// intersection and difference, grow and shrink by a distance (rounding convex corners), and turn into
+/// the band along their edge, so that outlines, lips and glows come from one description.
 /// </summary>
-internal abstract class Shape
+internal sealed class Shape
 {
-    /// <summary>A box outside of which the distance is positive (the shape has no ink there).</summary>
-    public abstract RectF Bounds { get; }
+    private static readonly SKPath Nothing = new();
 
-    public abstract float Distance(float x, float y);
+    private SKPath? _path;
 
-    public static Shape Circle(float cx, float cy, float r) => new CircleShape(cx, cy, r);
+    private Shape(SKPath path)
+    {
+        _path = path;
+        var b = path.TightBounds;
+        Bounds = new RectF(b.Left, b.Top, b.Right, b.Bottom);
+        IsEmpty = path.IsEmpty;
+    }
 
-    public static Shape RoundRect(float x, float y, float w, float h, float radius) =>
-        new BoxShape(new Vector2(x + w / 2, y + h / 2), new Vector2(w / 2, h / 2), 0, MathF.Min(radius, MathF.Min(w, h) / 2));
+    // Growing is kept as the shape and the distance until someone needs the outline itself: the canvas
+    // paints a grown shape as its fill plus a round-joined stroke, far cheaper than the boolean union.
+    private Shape(Shape inner, float by)
+    {
+        GrownFrom = inner;
+        GrownBy = by;
+        Bounds = inner.Bounds.Expand(by);
+        IsEmpty = inner.IsEmpty;
+    }
+
+    // A union is kept as its parts too, for the same reason: painted as coverage, part by part.
+    private Shape(IReadOnlyList<Shape> parts)
+    {
+        Parts = parts;
+        var b = parts[0].Bounds;
+        foreach (var p in parts) b = b.Union(p.Bounds);
+        Bounds = b;
+        IsEmpty = parts.All(p => p.IsEmpty);
+    }
+
+    /// <summary>The outline; shared, so callers only read it.</summary>
+    public SKPath Path => _path ??= Materialize();
+
+    /// <summary>The box around the outline.</summary>
+    public RectF Bounds { get; }
+
+    public bool IsEmpty { get; }
+
+    /// <summary>For a shape grown outwards (and not yet combined): what was grown, and by how much.</summary>
+    internal Shape? GrownFrom { get; }
+    internal float GrownBy { get; }
+
+    /// <summary>For a union (and not yet combined further): the shapes it joins.</summary>
+    internal IReadOnlyList<Shape>? Parts { get; }
+
+    private SKPath Materialize()
+    {
+        if (Parts is not null)
+        {
+            using var builder = new SKPath.OpBuilder();
+            foreach (var part in Parts) builder.Add(part.Path, SKPathOp.Union);
+            var joined = new SKPath();
+            if (builder.Resolve(joined)) return joined;
+            // The boolean operations give up on a few degenerate outlines: then the parts are drawn together.
+            using var all = new SKPathBuilder();
+            foreach (var part in Parts) all.AddPath(part.Path, SKPathAddMode.Append);
+            return all.Detach();
+        }
+        return GrownFrom!.Combine(Stroked(GrownFrom.Path, 2 * GrownBy), SKPathOp.Union).Path;
+    }
+
+    internal static Shape FromPath(SKPath path) => new(path);
+
+    public static Shape Circle(float cx, float cy, float r) => Build(p => p.AddCircle(cx, cy, MathF.Max(r, 0), SKPathDirection.Clockwise));
+
+    public static Shape RoundRect(float x, float y, float w, float h, float radius)
+    {
+        var r = Math.Clamp(radius, 0, MathF.Min(w, h) / 2);
+        return Build(p => p.AddRoundRect(new SKRect(x, y, x + w, y + h), r, r, SKPathDirection.Clockwise));
+    }
 
     public static Shape RoundRect(RectF r, float radius) => RoundRect(r.X0, r.Y0, r.Width, r.Height, radius);
 
     /// <summary>A box of the given half sizes around a centre, turned by <paramref name="degrees"/>.</summary>
-    public static Shape Box(float cx, float cy, float halfW, float halfH, float degrees = 0, float radius = 0) =>
-        new BoxShape(new Vector2(cx, cy), new Vector2(halfW, halfH), degrees * MathF.PI / 180f, MathF.Min(radius, MathF.Min(halfW, halfH)));
+    public static Shape Box(float cx, float cy, float halfW, float halfH, float degrees = 0, float radius = 0)
+    {
+        var box = RoundRect(cx - halfW, cy - halfH, 2 * halfW, 2 * halfH, MathF.Min(radius, MathF.Min(halfW, halfH)));
+        return degrees == 0 ? box : box.Rotate(cx, cy, degrees);
+    }
 
     /// <summary>A line from a to b with round ends.</summary>
-    public static Shape Capsule(float ax, float ay, float bx, float by, float radius) =>
-        new CapsuleShape(new Vector2(ax, ay), new Vector2(bx, by), radius);
+    public static Shape Capsule(float ax, float ay, float bx, float by, float radius)
+    {
+        var length = MathF.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay));
+        if (length < 1e-4f) return Circle(ax, ay, radius);
+        var stadium = RoundRect(ax - radius, ay - radius, length + 2 * radius, 2 * radius, radius);
+        return stadium.Rotate(ax, ay, MathF.Atan2(by - ay, bx - ax) * 180f / MathF.PI);
+    }
 
-    public static Shape Polygon(params Vector2[] points) => new PolygonShape(points);
+    public static Shape Polygon(params Vector2[] points) => Build(p =>
+    {
+        p.FillType = SKPathFillType.EvenOdd;
+        p.AddPoly(points.Select(v => new SKPoint(v.X, v.Y)).ToArray(), close: true);
+    });
 
-    /// <summary>A ring sector with round caps; angles in degrees, 0 = +x, clockwise on screen (y down).</summary>
-    public static Shape Arc(float cx, float cy, float radius, float thickness, float fromDeg, float toDeg) =>
-        new ArcShape(new Vector2(cx, cy), radius, thickness / 2, fromDeg * MathF.PI / 180f, toDeg * MathF.PI / 180f);
+    /// <summary>
+    /// A ring sector with round caps; angles in degrees, 0 = +x, clockwise on screen (y down). A thickness
+    /// of 0 leaves the bare centre line, which only a stroke makes visible.
+    /// </summary>
+    public static Shape Arc(float cx, float cy, float radius, float thickness, float fromDeg, float toDeg)
+    {
+        var sweep = toDeg - fromDeg;
+        sweep -= MathF.Floor(sweep / 360f) * 360f;
+        if (sweep == 0 && toDeg != fromDeg) sweep = 360;
+        using var b = new SKPathBuilder();
+        b.AddArc(new SKRect(cx - radius, cy - radius, cx + radius, cy + radius), fromDeg, sweep);
+        var line = b.Detach();
+        return thickness > 0 ? Stroked(line, thickness) : new Shape(line);
+    }
 
     public static Shape Ring(float cx, float cy, float radius, float thickness) =>
         Circle(cx, cy, radius).Outline(thickness);
 
-    public static Shape Ellipse(float cx, float cy, float rx, float ry) => new EllipseShape(new Vector2(cx, cy), new Vector2(rx, ry));
+    public static Shape Ellipse(float cx, float cy, float rx, float ry) =>
+        Build(p => p.AddOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry), SKPathDirection.Clockwise));
 
     /// <summary>A star with <paramref name="points"/> tips; the first tip points up, corners rounded by <paramref name="round"/>.</summary>
     public static Shape Star(float cx, float cy, float outer, float inner, int points = 5, float round = 0)
@@ -55,264 +143,71 @@ internal abstract class Shape
         return round > 0 ? Polygon(pts).Grow(round) : Polygon(pts);
     }
 
-    public Shape Union(Shape other) => new Combined(this, other, CombineOp.Union);
-    public Shape Intersect(Shape other) => new Combined(this, other, CombineOp.Intersect);
-    public Shape Subtract(Shape other) => new Combined(this, other, CombineOp.Subtract);
-    public Shape Offset(float dx, float dy) => new Moved(this, dx, dy);
+    public Shape Union(Shape other) => new([.. Pieces(this), .. Pieces(other)]);
+
+    private static IEnumerable<Shape> Pieces(Shape s) => s.Parts ?? [s];
+    public Shape Intersect(Shape other) => Combine(other, SKPathOp.Intersect);
+    public Shape Subtract(Shape other) => Combine(other, SKPathOp.Difference);
+
+    public Shape Offset(float dx, float dy) =>
+        Parts is not null ? new Shape(Parts.Select(p => p.Offset(dx, dy)).ToArray())
+        : GrownFrom is not null && _path is null ? GrownFrom.Offset(dx, dy).Grow(GrownBy)
+        : Transformed(SKMatrix.CreateTranslation(dx, dy));
+
+    /// <summary>Turned around (cx, cy) by <paramref name="degrees"/>, clockwise on screen.</summary>
+    public Shape Rotate(float cx, float cy, float degrees) =>
+        Parts is not null ? new Shape(Parts.Select(p => p.Rotate(cx, cy, degrees)).ToArray())
+        : Transformed(SKMatrix.CreateRotationDegrees(degrees, cx, cy));
 
     /// <summary>Grown outwards by <paramref name="by"/> pixels (negative shrinks), rounding convex corners.</summary>
-    public Shape Grow(float by) => new Grown(this, by);
-
-    /// <summary>A band of the given width centred on the edge.</summary>
-    public Shape Outline(float width) => new Outlined(this, width / 2);
-
-    /// <summary>Turned around (cx, cy) by <paramref name="degrees"/>.</summary>
-    public Shape Rotate(float cx, float cy, float degrees) => new Rotated(this, new Vector2(cx, cy), degrees * MathF.PI / 180f);
-
-    private sealed class CircleShape(float cx, float cy, float r) : Shape
+    public Shape Grow(float by)
     {
-        public override RectF Bounds { get; } = new(cx - r, cy - r, cx + r, cy + r);
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-        public override float Distance(float x, float y)
-        {
-            var dx = x - cx;
-            var dy = y - cy;
-            return MathF.Sqrt(dx * dx + dy * dy) - r;
-        }
+        if (by == 0 || IsEmpty) return this;
+        // Growing a union grows each of its parts: the grown union is the union of the grown parts.
+        if (by > 0 && Parts is not null) return new Shape(Parts.Select(p => p.Grow(by)).ToArray());
+        if (by > 0) return GrownFrom is not null && _path is null ? new Shape(GrownFrom, GrownBy + by) : new Shape(this, by);
+        return Combine(Stroked(Path, -2 * by), SKPathOp.Difference);
     }
 
-    private sealed class BoxShape : Shape
+    /// <summary>A band of the given width centred on the edge (open lines get round ends).</summary>
+    public Shape Outline(float width) => width <= 0 ? new Shape(Nothing) : Stroked(Path, width);
+
+    private Shape Transformed(SKMatrix m)
     {
-        private readonly Vector2 _c, _inner;
-        private readonly float _r, _cos, _sin;
-
-        public BoxShape(Vector2 centre, Vector2 half, float angle, float radius)
-        {
-            _c = centre;
-            _r = MathF.Max(radius, 0);
-            _inner = half - new Vector2(_r);
-            _cos = MathF.Cos(angle);
-            _sin = MathF.Sin(angle);
-            var ex = MathF.Abs(half.X * _cos) + MathF.Abs(half.Y * _sin);
-            var ey = MathF.Abs(half.X * _sin) + MathF.Abs(half.Y * _cos);
-            Bounds = new RectF(centre.X - ex, centre.Y - ey, centre.X + ex, centre.Y + ey);
-        }
-
-        public override RectF Bounds { get; }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-        public override float Distance(float x, float y)
-        {
-            var px = x - _c.X;
-            var py = y - _c.Y;
-            var lx = MathF.Abs(px * _cos + py * _sin) - _inner.X;
-            var ly = MathF.Abs(-px * _sin + py * _cos) - _inner.Y;
-            var ox = MathF.Max(lx, 0);
-            var oy = MathF.Max(ly, 0);
-            return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(lx, ly), 0) - _r;
-        }
+        var p = new SKPath(Path);
+        p.Transform(m);
+        return new Shape(p);
     }
 
-    private sealed class CapsuleShape(Vector2 a, Vector2 b, float radius) : Shape
+    private Shape Combine(Shape other, SKPathOp op)
     {
-        private readonly Vector2 _ab = b - a;
-        private readonly float _inv = 1f / MathF.Max((b - a).LengthSquared(), 1e-6f);
-
-        public override RectF Bounds { get; } =
-            new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)).Expand(radius);
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-        public override float Distance(float x, float y)
-        {
-            var px = x - a.X;
-            var py = y - a.Y;
-            var h = Math.Clamp((px * _ab.X + py * _ab.Y) * _inv, 0f, 1f);
-            var dx = px - _ab.X * h;
-            var dy = py - _ab.Y * h;
-            return MathF.Sqrt(dx * dx + dy * dy) - radius;
-        }
+        var result = Path.Op(other.Path, op);
+        if (result is not null) return new Shape(result);
+        // The boolean operations give up on a few degenerate outlines; a union then falls back to
+        // drawing both, the others keep this shape.
+        if (op != SKPathOp.Union) return this;
+        using var both = new SKPathBuilder(Path);
+        both.AddPath(other.Path, SKPathAddMode.Append);
+        return new Shape(both.Detach());
     }
 
-    private sealed class PolygonShape : Shape
+    private static Shape Stroked(SKPath path, float width)
     {
-        private readonly Vector2[] _v;
-
-        public PolygonShape(Vector2[] points)
+        using var pen = new SKPaint
         {
-            _v = points;
-            var b = new RectF(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-            foreach (var p in points)
-                b = new RectF(MathF.Min(b.X0, p.X), MathF.Min(b.Y0, p.Y), MathF.Max(b.X1, p.X), MathF.Max(b.Y1, p.Y));
-            Bounds = b;
-        }
-
-        public override RectF Bounds { get; }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-        public override float Distance(float x, float y)
-        {
-            var v = _v;
-            var p = new Vector2(x, y);
-            var d = Vector2.DistanceSquared(p, v[0]);
-            var s = 1f;
-            for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-            {
-                var e = v[j] - v[i];
-                var w = p - v[i];
-                var t = Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
-                var bb = w - e * t;
-                d = MathF.Min(d, Vector2.Dot(bb, bb));
-                var c1 = p.Y >= v[i].Y;
-                var c2 = p.Y < v[j].Y;
-                var c3 = e.X * w.Y > e.Y * w.X;
-                if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-            }
-            return s * MathF.Sqrt(d);
-        }
-    }
-
-    private sealed class ArcShape : Shape
-    {
-        private readonly Vector2 _c, _a, _b;
-        private readonly float _r, _half, _from, _span;
-
-        public ArcShape(Vector2 c, float r, float half, float from, float to)
-        {
-            _c = c;
-            _r = r;
-            _half = half;
-            _from = from;
-            _span = to - from;
-            _a = c + new Vector2(MathF.Cos(from), MathF.Sin(from)) * r;
-            _b = c + new Vector2(MathF.Cos(to), MathF.Sin(to)) * r;
-            Bounds = new RectF(c.X - r, c.Y - r, c.X + r, c.Y + r).Expand(half);
-        }
-
-        public override RectF Bounds { get; }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-        public override float Distance(float x, float y)
-        {
-            var dx = x - _c.X;
-            var dy = y - _c.Y;
-            var ang = MathF.Atan2(dy, dx) - _from;
-            ang -= MathF.Floor(ang / (2 * MathF.PI)) * 2 * MathF.PI;
-            if (ang <= _span) return MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - _r) - _half;
-            var p = new Vector2(x, y);
-            return MathF.Sqrt(MathF.Min(Vector2.DistanceSquared(p, _a), Vector2.DistanceSquared(p, _b))) - _half;
-        }
-    }
-
-    private sealed class EllipseShape(Vector2 c, Vector2 r) : Shape
-    {
-        public override RectF Bounds { get; } = new(c.X - r.X, c.Y - r.Y, c.X + r.X, c.Y + r.Y);
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-        public override float Distance(float x, float y)
-        {
-            // Newton's method on the nearest point's angle (after Inigo Quilez): exact enough for any
-            // eccentricity, which the tile skipping of the canvas relies on.
-            var p = new Vector2(MathF.Abs(x - c.X), MathF.Abs(y - c.Y));
-            var q = r * (p - r);
-            var cs = Vector2.Normalize(q.X < q.Y ? new Vector2(0.01f, 1) : new Vector2(1, 0.01f));
-            for (var i = 0; i < 5; i++)
-            {
-                var u = r * cs;
-                var v = r * new Vector2(-cs.Y, cs.X);
-                var a = Vector2.Dot(p - u, v);
-                var k = Vector2.Dot(p - u, u) + Vector2.Dot(v, v);
-                var b = MathF.Sqrt(MathF.Max(k * k - a * a, 0));
-                cs = new Vector2(cs.X * b - cs.Y * a, cs.Y * b + cs.X * a) / k;
-            }
-            var d = Vector2.Distance(p, r * cs);
-            var e = p / r;
-            return Vector2.Dot(e, e) > 1 ? d : -d;
-        }
-    }
-
-    private enum CombineOp { Union, Intersect, Subtract }
-
-    private sealed class Combined(Shape a, Shape b, CombineOp op) : Shape
-    {
-        public override RectF Bounds { get; } = op switch
-        {
-            CombineOp.Union => a.Bounds.Union(b.Bounds),
-            CombineOp.Intersect => a.Bounds.Intersect(b.Bounds),
-            _ => a.Bounds,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = width,
+            StrokeJoin = SKStrokeJoin.Round,
+            StrokeCap = SKStrokeCap.Round,
+            IsAntialias = true,
         };
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-        public override float Distance(float x, float y) => op switch
-        {
-            CombineOp.Union => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
-            CombineOp.Intersect => MathF.Max(a.Distance(x, y), b.Distance(x, y)),
-            _ => MathF.Max(a.Distance(x, y), -b.Distance(x, y)),
-        };
+        return new Shape(pen.GetFillPath(path) ?? new SKPath());
     }
 
-    private sealed class Moved(Shape inner, float dx, float dy) : Shape
+    private static Shape Build(Action<SKPathBuilder> make)
     {
-        public override RectF Bounds { get; } = inner.Bounds.Move(dx, dy);
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public override float Distance(float x, float y) => inner.Distance(x - dx, y - dy);
-    }
-
-    private sealed class Grown(Shape inner, float by) : Shape
-    {
-        public override RectF Bounds { get; } = inner.Bounds.Expand(MathF.Max(by, 0));
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public override float Distance(float x, float y) => inner.Distance(x, y) - by;
-    }
-
-    private sealed class Outlined(Shape inner, float half) : Shape
-    {
-        public override RectF Bounds { get; } = inner.Bounds.Expand(half);
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public override float Distance(float x, float y) => MathF.Abs(inner.Distance(x, y)) - half;
-    }
-
-    private sealed class Rotated : Shape
-    {
-        private readonly Shape _inner;
-        private readonly Vector2 _c;
-        private readonly float _cos, _sin;
-
-        public Rotated(Shape inner, Vector2 c, float angle)
-        {
-            _inner = inner;
-            _c = c;
-            _cos = MathF.Cos(angle);
-            _sin = MathF.Sin(angle);
-            var b = inner.Bounds;
-            var r = new RectF(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-            foreach (var (x, y) in new[] { (b.X0, b.Y0), (b.X1, b.Y0), (b.X0, b.Y1), (b.X1, b.Y1) })
-            {
-                var dx = x - c.X;
-                var dy = y - c.Y;
-                var rx = c.X + dx * _cos - dy * _sin;
-                var ry = c.Y + dx * _sin + dy * _cos;
-                r = new RectF(MathF.Min(r.X0, rx), MathF.Min(r.Y0, ry), MathF.Max(r.X1, rx), MathF.Max(r.Y1, ry));
-            }
-            Bounds = r;
-        }
-
-        public override RectF Bounds { get; }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-        public override float Distance(float x, float y)
-        {
-            var dx = x - _c.X;
-            var dy = y - _c.Y;
-            return _inner.Distance(_c.X + dx * _cos + dy * _sin, _c.Y - dx * _sin + dy * _cos);
-        }
+        using var p = new SKPathBuilder();
+        make(p);
+        return new Shape(p.Detach());
     }
 }

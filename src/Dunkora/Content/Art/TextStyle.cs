@@ -1,15 +1,17 @@
+using Dunkora.Engine.Runtime;
+
 namespace Dunkora.Content.Art;
 
 /// <summary>How a line of lettering looks: size, gradient fill, up to two outlines, a soft drop shadow.</summary>
 internal sealed record TextStyle
 {
     public int Size { get; init; } = 40;
-    public Rgba Top { get; init; } = Rgba.White;
-    public Rgba Bottom { get; init; } = Rgba.White;
+    public Color4 Top { get; init; } = Color4.White;
+    public Color4 Bottom { get; init; } = Color4.White;
     public float Outline { get; init; }
-    public Rgba OutlineColour { get; init; } = Palette.Ink;
+    public Color4 OutlineColour { get; init; } = Palette.Ink;
     public float OuterOutline { get; init; }
-    public Rgba OuterColour { get; init; } = Rgba.White;
+    public Color4 OuterColour { get; init; } = Color4.White;
     public float ShadowDy { get; init; }
     public float ShadowSoft { get; init; } = 4;
     public float ShadowOpacity { get; init; } = 0.5f;
@@ -18,8 +20,8 @@ internal sealed record TextStyle
     /// <summary>When above 0 the size shrinks until the line is no wider than this.</summary>
     public float MaxWidth { get; init; }
 
-    public TextStyle Fill(Rgba colour) => this with { Top = colour, Bottom = colour };
-    public TextStyle Fill(Rgba top, Rgba bottom) => this with { Top = top, Bottom = bottom };
+    public TextStyle Fill(Color4 colour) => this with { Top = colour, Bottom = colour };
+    public TextStyle Fill(Color4 top, Color4 bottom) => this with { Top = top, Bottom = bottom };
     public TextStyle Sized(int size, float maxWidth = 0) => this with { Size = size, MaxWidth = maxWidth };
 
     /// <summary>White on a dark outline with a soft shadow: the game's label look.</summary>
@@ -32,5 +34,5 @@ internal sealed record TextStyle
     };
 
     /// <summary>Plain type without outline, for light cards.</summary>
-    public static TextStyle Plain(int size, Rgba colour) => new() { Size = size, Top = colour, Bottom = colour };
+    public static TextStyle Plain(int size, Color4 colour) => new() { Size = size, Top = colour, Bottom = colour };
 }

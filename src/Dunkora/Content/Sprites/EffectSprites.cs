@@ -1,3 +1,4 @@
+using Dunkora.Engine.Runtime;
 using System.Numerics;
 using Dunkora.Content.Art;
 using System.Runtime.CompilerServices;
@@ -7,10 +8,10 @@ namespace Dunkora.Content.Sprites;
 /// <summary>Celebration and guidance pieces: the sunburst, stars, ribbon, tutorial hand and arrow, spinner.</summary>
 internal static class EffectSprites
 {
-    public static Canvas Sunburst()
+    public static ArtCanvas Sunburst()
     {
         const int size = 720;
-        var c = new Canvas(size, size);
+        var c = new ArtCanvas(size, size);
         const float half = size / 2f;
         var gold = Palette.Gold;
         c.Shade(c.Area, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
@@ -34,16 +35,16 @@ internal static class EffectSprites
         return c;
     }
 
-    public static Canvas Star()
+    public static ArtCanvas Star()
     {
-        var c = new Canvas(120, 120);
+        var c = new ArtCanvas(120, 120);
         Icons.GoldStar(c, 60, 58, 52);
         return c;
     }
 
-    public static Canvas RibbonNewBest()
+    public static ArtCanvas RibbonNewBest()
     {
-        var c = new Canvas(520, 120);
+        var c = new ArtCanvas(520, 120);
         var body = Kit.Ribbon(c, 260, 56, 500, 76, Palette.Red);
         for (var side = -1; side <= 1; side += 2)
         {
@@ -55,12 +56,12 @@ internal static class EffectSprites
     }
 
     /// <summary>A white cartoon glove pointing up, with a touch ripple at the fingertip.</summary>
-    public static Canvas Hand()
+    public static ArtCanvas Hand()
     {
-        var c = new Canvas(150, 190);
+        var c = new ArtCanvas(150, 190);
         var tip = new Vector2(64, 26);
-        c.Stroke(Shape.Circle(tip.X, tip.Y, 22), 3, Rgba.White.WithAlpha(0.55f));
-        c.Stroke(Shape.Circle(tip.X, tip.Y, 14), 3, Rgba.White.WithAlpha(0.8f));
+        c.Stroke(Shape.Circle(tip.X, tip.Y, 22), 3, Color4.White.WithAlpha(0.55f));
+        c.Stroke(Shape.Circle(tip.X, tip.Y, 14), 3, Color4.White.WithAlpha(0.8f));
         var finger = Shape.Capsule(64, 34, 64, 104, 15);
         var palm = Shape.RoundRect(46, 84, 78, 76, 26);
         var thumb = Shape.Capsule(54, 134, 34, 114, 12f);
@@ -76,7 +77,7 @@ internal static class EffectSprites
         var all = curled.Aggregate(back.Union(cuff), (a, f) => a.Union(f));
         c.Shadow(all, 3, 5, 6, 0.45f);
         c.Fill(all.Grow(4), Palette.Ink);
-        var glove = Paint.Vertical(20, 170, Rgba.White, Rgba.Hex(0xD7DDF5));
+        var glove = Paint.Vertical(20, 170, Color4.White, Colours.Hex(0xD7DDF5));
         c.Fill(back, glove);
         c.Fill(Shape.Capsule(52, 124, 42, 114, 1.6f), Palette.Ink.WithAlpha(0.3f));
         foreach (var f in curled)
@@ -84,17 +85,17 @@ internal static class EffectSprites
             c.Fill(f.Grow(3), Palette.Ink);
             c.Fill(f, glove);
         }
-        c.Fill(Shape.Capsule(60, 44, 60, 70, 3), Rgba.White.WithAlpha(0.9f));
+        c.Fill(Shape.Capsule(60, 44, 60, 70, 3), Color4.White.WithAlpha(0.9f));
         c.Fill(cuff.Grow(3), Palette.Ink);
         c.Fill(cuff, Paint.Vertical(152, 182, Palette.OrangeLight, Palette.OrangeDark));
-        c.Fill(Shape.RoundRect(54, 156, 62, 7, 3.5f), Rgba.White.WithAlpha(0.3f));
+        c.Fill(Shape.RoundRect(54, 156, 62, 7, 3.5f), Color4.White.WithAlpha(0.3f));
         return c;
     }
 
     /// <summary>A translucent arrow curving upwards, faint at its tail.</summary>
-    public static Canvas FlickArrow()
+    public static ArtCanvas FlickArrow()
     {
-        var c = new Canvas(120, 260);
+        var c = new ArtCanvas(120, 260);
         var p0 = new Vector2(44, 250);
         var p1 = new Vector2(16, 120);
         var p2 = new Vector2(62, 56);
@@ -114,30 +115,28 @@ internal static class EffectSprites
         var headBase = p2 - dir * 4;
         var head = Shape.Polygon(p2 + dir * 46, headBase + nrm * 30, headBase - nrm * 30).Grow(3);
         var arrow = body!.Union(head);
-        var fade = Paint.Vertical(250, 10, Rgba.White.WithAlpha(0.05f), Rgba.White.WithAlpha(0.95f));
+        var fade = Paint.Vertical(250, 10, Color4.White.WithAlpha(0.05f), Color4.White.WithAlpha(0.95f));
         c.Fill(arrow.Grow(3), Paint.Vertical(250, 10, Palette.Ink.WithAlpha(0f), Palette.Ink.WithAlpha(0.45f)));
         c.Fill(arrow, fade);
         return c;
     }
 
     /// <summary>Three quarters of a ring whose tail fades out, for spinning.</summary>
-    public static Canvas LoadingRing()
+    public static ArtCanvas LoadingRing()
     {
-        var c = new Canvas(96, 96);
+        var c = new ArtCanvas(96, 96);
         const float cx = 48, cy = 48, r = 36, th = 11;
         var band = Shape.Ring(cx, cy, r, th);
-        c.Fill(band, Rgba.White.WithAlpha(0.12f));
+        c.Fill(band, Color4.White.WithAlpha(0.12f));
         var arc = Shape.Arc(cx, cy, r, th, -90, 180);
         c.Shade(arc.Bounds.Expand(1), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
-            var cov = Math.Clamp(0.5f - arc.Distance(x, y), 0, 1);
-            if (cov <= 0) return Vector4.Zero;
             var ang = MathF.Atan2(y - cy, x - cx) * 180f / MathF.PI + 90;
             if (ang < 0) ang += 360;
             var t = Math.Clamp(ang / 270f, 0, 1);
             var col = Palette.Orange.Lerp(Palette.GoldLight, t);
-            return new Vector4(col.R, col.G, col.B, 1) * (cov * (0.15f + 0.85f * t));
-        });
+            return new Vector4(col.R, col.G, col.B, 1) * (0.15f + 0.85f * t);
+        }, clip: arc);
         var head = new Vector2(cx + MathF.Cos(MathF.PI) * r, cy + MathF.Sin(MathF.PI) * r);
         c.Fill(Shape.Circle(head.X, head.Y, th / 2 + 0.5f), Palette.GoldLight);
         return c;

@@ -1,3 +1,4 @@
+using Dunkora.Engine.Runtime;
 using Dunkora.Content.Art;
 
 namespace Dunkora.Content.Sprites;
@@ -6,19 +7,19 @@ namespace Dunkora.Content.Sprites;
 internal static class GallerySprites
 {
     /// <summary>A reward card: icon, caption and a claim pill; dimmed it is grey with a check.</summary>
-    public static Canvas Reward(ArtContext ctx, bool heart, bool dim)
+    public static ArtCanvas Reward(ArtContext ctx, bool heart, bool dim)
     {
-        var c = new Canvas(500, 112);
+        var c = new ArtCanvas(500, 112);
         var card = Shape.RoundRect(8, 8, 484, 90, 26);
         c.Shadow(card, 0, 5, 6, 0.45f);
         c.Fill(card.Grow(2.5f), Palette.Ink);
-        c.Fill(card, Paint.Vertical(8, 98, Rgba.White, Rgba.Hex(0xD9DFF6)));
+        c.Fill(card, Paint.Vertical(8, 98, Color4.White, Colours.Hex(0xD9DFF6)));
         c.Fill(Shape.RoundRect(8, 8, 104, 90, 26), Paint.Vertical(8, 98, Palette.IndigoLight.Lighten(0.55f), Palette.IndigoLight.Lighten(0.3f)), clip: card);
         if (heart)
         {
             var h = Icons.Heart(60, 54, 60);
-            Kit.Sticker(c, h, Paint.Vertical(28, 80, Rgba.Hex(0xFF6B6B), Palette.RedDark), 3.5f, 3);
-            c.Fill(Shape.Ellipse(48, 42, 8, 5).Rotate(48, 42, -35), Rgba.White.WithAlpha(0.7f));
+            Kit.Sticker(c, h, Paint.Vertical(28, 80, Colours.Hex(0xFF6B6B), Palette.RedDark), 3.5f, 3);
+            c.Fill(Shape.Ellipse(48, 42, 8, 5).Rotate(48, 42, -35), Color4.White.WithAlpha(0.7f));
         }
         else
         {
@@ -34,14 +35,14 @@ internal static class GallerySprites
     }
 
     /// <summary>A line of the message list: envelope, title, hint and a chevron.</summary>
-    public static Canvas ListLine(ArtContext ctx, bool dim)
+    public static ArtCanvas ListLine(ArtContext ctx, bool dim)
     {
-        var c = new Canvas(540, 90);
+        var c = new ArtCanvas(540, 90);
         var row = Shape.RoundRect(6, 6, 528, 74, 22);
         c.Shadow(row, 0, 4, 5, 0.4f);
         c.Fill(row.Grow(2.5f), Palette.Ink);
         c.Fill(row, Paint.Vertical(6, 80, Palette.IndigoLight, Palette.Indigo));
-        c.Fill(Shape.RoundRect(16, 10, 508, 22, 11), Rgba.White.WithAlpha(0.08f), clip: row);
+        c.Fill(Shape.RoundRect(16, 10, 508, 22, 11), Color4.White.WithAlpha(0.08f), clip: row);
         Icons.Envelope(c, 56, 43, 50, 34);
         if (!dim) Kit.Sticker(c, Shape.Circle(80, 26, 8), Palette.Red, 2.5f, 1);
         ctx.Type.Draw(c, "NEW MESSAGE", 104, 33, TextStyle.Label(28, 3) with { MaxWidth = 340 }, TextAnchor.Left);
@@ -53,14 +54,14 @@ internal static class GallerySprites
         return c;
     }
 
-    public static Canvas MenuEntry(ArtContext ctx, bool messages)
+    public static ArtCanvas MenuEntry(ArtContext ctx, bool messages)
     {
-        var c = new Canvas(320, 112);
+        var c = new ArtCanvas(320, 112);
         var face = Kit.Button(c, new RectF(0, 0, 320, 112), messages ? Palette.Blue : Palette.Orange, 30);
         if (messages) Icons.Envelope(c, 58, face.CenterY + 2, 60, 42);
         else Icons.Trophy(c, 56, face.CenterY + 2, 66);
         ctx.Type.Draw(c, messages ? "MESSAGES" : "ACHIEVEMENTS", 196, face.CenterY,
-            TextStyle.Label(32, 3) with { MaxWidth = 200, Bottom = Rgba.Hex(0xFFF1D0) });
+            TextStyle.Label(32, 3) with { MaxWidth = 200, Bottom = Colours.Hex(0xFFF1D0) });
         return c;
     }
 }

@@ -1,3 +1,4 @@
+using Dunkora.Engine.Runtime;
 using System.Numerics;
 using Dunkora.Content.Art;
 using System.Runtime.CompilerServices;
@@ -7,46 +8,46 @@ namespace Dunkora.Content.Sprites;
 /// <summary>Small in-game pieces: life icons, the clock, switch knobs and tracks, badges, bars.</summary>
 internal static class HudSprites
 {
-    public static Canvas BallIcon()
+    public static ArtCanvas BallIcon()
     {
-        var c = new Canvas(64, 64);
+        var c = new ArtCanvas(64, 64);
         Icons.Basketball(c, 32, 31, 26, -20);
         return c;
     }
 
-    public static Canvas BallCross()
+    public static ArtCanvas BallCross()
     {
-        var c = new Canvas(64, 64);
+        var c = new ArtCanvas(64, 64);
         var x = Icons.Cross(32, 32, 62, 0.11f);
         c.Shadow(x, 0, 2, 3, 0.5f);
-        c.Fill(x.Grow(4.5f), Rgba.White);
+        c.Fill(x.Grow(4.5f), Color4.White);
         c.Fill(x.Grow(2), Palette.RedDark);
-        c.Fill(x, Paint.Vertical(6, 58, Rgba.Hex(0xFF6B5E), Palette.Red));
+        c.Fill(x, Paint.Vertical(6, 58, Colours.Hex(0xFF6B5E), Palette.Red));
         return c;
     }
 
-    public static Canvas ClockIcon()
+    public static ArtCanvas ClockIcon()
     {
-        var c = new Canvas(64, 64);
+        var c = new ArtCanvas(64, 64);
         Icons.Stopwatch(c, 32, 36, 22);
         return c;
     }
 
-    public static Canvas White()
+    public static ArtCanvas White()
     {
-        var c = new Canvas(16, 16);
-        c.Fill(Shape.Box(8, 8, 10, 10), Rgba.White);
+        var c = new ArtCanvas(16, 16);
+        c.Fill(Shape.Box(8, 8, 10, 10), Color4.White);
         return c;
     }
 
-    public static Canvas Knob(ArtContext ctx, ArtWords words, bool on)
+    public static ArtCanvas Knob(ArtContext ctx, ArtWords words, bool on)
     {
-        var c = new Canvas(64, 64);
+        var c = new ArtCanvas(64, 64);
         var knob = Shape.Circle(32, 31, 27);
         c.Shadow(knob, 0, 2.5f, 3, 0.5f);
         c.Fill(knob.Grow(2), Palette.Ink);
-        c.Fill(knob, Paint.Vertical(4, 58, Rgba.White, Rgba.Hex(0xC9D0EA)));
-        c.Fill(Shape.Ellipse(32, 20, 18, 10), Rgba.White.WithAlpha(0.6f), clip: knob);
+        c.Fill(knob, Paint.Vertical(4, 58, Color4.White, Colours.Hex(0xC9D0EA)));
+        c.Fill(Shape.Ellipse(32, 20, 18, 10), Color4.White.WithAlpha(0.6f), clip: knob);
         c.Stroke(Shape.Circle(32, 31, 21), 1.5f, Palette.Ink.WithAlpha(0.12f));
         var text = ctx.Say(words, w => on ? w.On : w.Off);
         var colour = on ? Palette.GreenDark : Palette.GreyDark;
@@ -54,9 +55,9 @@ internal static class HudSprites
         return c;
     }
 
-    public static Canvas Track(bool on)
+    public static ArtCanvas Track(bool on)
     {
-        var c = new Canvas(120, 66);
+        var c = new ArtCanvas(120, 66);
         var pill = Shape.RoundRect(5, 6, 110, 52, 26);
         var colour = on ? Palette.Green : Palette.Grey;
         if (on) c.Soft(pill, 5, Palette.Green.WithAlpha(0.45f));
@@ -65,54 +66,54 @@ internal static class HudSprites
         c.Fill(pill, Paint.Vertical(6, 58, colour.Darken(0.25f), colour.Lighten(on ? 0.1f : 0.05f)));
         // Inner shadow under the top edge: the track reads as a groove the knob slides in.
         c.Soft(Shape.RoundRect(5, -14, 110, 30, 15), 6, Palette.Shadow.WithAlpha(0.45f), clip: pill);
-        c.Stroke(pill.Grow(-1.5f), 1.5f, Rgba.White.WithAlpha(on ? 0.3f : 0.15f));
+        c.Stroke(pill.Grow(-1.5f), 1.5f, Color4.White.WithAlpha(on ? 0.3f : 0.15f));
         return c;
     }
 
-    public static Canvas CountBadge(ArtContext ctx, string number)
+    public static ArtCanvas CountBadge(ArtContext ctx, string number)
     {
-        var c = new Canvas(56, 56);
+        var c = new ArtCanvas(56, 56);
         Icons.Badge(c, ctx.Type, 28, 27, 21, number);
         return c;
     }
 
-    public static Canvas MessageAlarm(ArtContext ctx, string number)
+    public static ArtCanvas MessageAlarm(ArtContext ctx, string number)
     {
-        var c = new Canvas(72, 72);
+        var c = new ArtCanvas(72, 72);
         Icons.Envelope(c, 32, 42, 52, 36);
         Icons.Badge(c, ctx.Type, 54, 18, 13, number);
         return c;
     }
 
-    public static Canvas AchievementAlarm(ArtContext ctx, string number)
+    public static ArtCanvas AchievementAlarm(ArtContext ctx, string number)
     {
-        var c = new Canvas(72, 72);
+        var c = new ArtCanvas(72, 72);
         Icons.Trophy(c, 31, 40, 56);
         Icons.Badge(c, ctx.Type, 54, 18, 13, number);
         return c;
     }
 
-    public static Canvas BarBackground()
+    public static ArtCanvas BarBackground()
     {
-        var c = new Canvas(520, 44);
+        var c = new ArtCanvas(520, 44);
         var pill = Shape.RoundRect(4, 4, 512, 34, 17);
         c.Fill(pill.Grow(2.5f), Palette.Ink);
         c.Fill(pill, Paint.Vertical(4, 38, Palette.NavyDeep, Palette.Navy));
         c.Soft(Shape.RoundRect(4, -12, 512, 24, 12), 5, Palette.Shadow.WithAlpha(0.6f), clip: pill);
-        c.Stroke(pill.Grow(2.5f), 1.5f, Rgba.White.WithAlpha(0.12f));
+        c.Stroke(pill.Grow(2.5f), 1.5f, Color4.White.WithAlpha(0.12f));
         return c;
     }
 
-    public static Canvas BarFill(Rgba colour)
+    public static ArtCanvas BarFill(Color4 colour)
     {
-        var c = new Canvas(520, 44);
+        var c = new ArtCanvas(520, 44);
         FillBar(c, new RectF(4, 4, 516, 38), colour);
         return c;
     }
 
-    public static Canvas Progress(bool full)
+    public static ArtCanvas Progress(bool full)
     {
-        var c = new Canvas(220, 28);
+        var c = new ArtCanvas(220, 28);
         var pill = Shape.RoundRect(3, 3, 214, 21, 10.5f);
         c.Fill(pill.Grow(2), Palette.Ink);
         c.Fill(pill, Paint.Vertical(3, 24, Palette.NavyDeep, Palette.Navy));
@@ -121,7 +122,7 @@ internal static class HudSprites
         return c;
     }
 
-    private static void FillBar(Canvas c, RectF r, Rgba colour, bool outline = true)
+    private static void FillBar(ArtCanvas c, RectF r, Color4 colour, bool outline = true)
     {
         var rad = r.Height / 2;
         var pill = Shape.RoundRect(r, rad);
@@ -132,11 +133,10 @@ internal static class HudSprites
         {
             var t = (x - y * 0.9f) / (r.Height * 1.1f);
             var band = t - MathF.Floor(t) < 0.5f ? 0.09f : 0f;
-            var cov = Math.Clamp(0.5f - pill.Distance(x, y), 0, 1);
-            return new Vector4(band, band, band, band) * cov;
-        });
+            return new Vector4(band, band, band, band);
+        }, clip: pill);
         c.Fill(Shape.RoundRect(r.X0 + rad * 0.6f, r.Y0 + r.Height * 0.12f, r.Width - rad * 1.2f, r.Height * 0.3f, r.Height * 0.15f),
-               Rgba.White.WithAlpha(0.38f), clip: pill);
+               Color4.White.WithAlpha(0.38f), clip: pill);
         c.Fill(pill.Grow(-1).Outline(1.5f), colour.Darken(0.45f).WithAlpha(0.5f));
     }
 }

@@ -1,3 +1,4 @@
+using Dunkora.Engine.Runtime;
 using Dunkora.Content.Art;
 
 namespace Dunkora.Content.Sprites;
@@ -8,18 +9,18 @@ internal static class PanelSprites
     /// <summary>Row centres the scene aligns its switches with.</summary>
     public const float MusicRowY = 270, SoundRowY = 420;
 
-    public static Canvas Settings(ArtContext ctx, ArtWords words)
+    public static ArtCanvas Settings(ArtContext ctx, ArtWords words)
     {
-        var c = new Canvas(600, 640);
+        var c = new ArtCanvas(600, 640);
         var box = Kit.Panel(c, c.Area, 44, 116, Palette.Orange);
         ctx.Type.Draw(c, ctx.Say(words, w => w.Settings), c.Width / 2f, box.Y0 + 60,
-            TextStyle.Label(58, 5) with { MaxWidth = 420, Bottom = Rgba.Hex(0xFFF1D0), Tracking = 2 });
+            TextStyle.Label(58, 5) with { MaxWidth = 420, Bottom = Colours.Hex(0xFFF1D0), Tracking = 2 });
         Row(c, ctx, MusicRowY, ctx.Say(words, w => w.Music), Icons.MusicNote(104, MusicRowY, 46));
         Row(c, ctx, SoundRowY, ctx.Say(words, w => w.Sound), Icons.Speaker(106, SoundRowY, 48));
         return c;
     }
 
-    private static void Row(Canvas c, ArtContext ctx, float y, string caption, Shape icon)
+    private static void Row(ArtCanvas c, ArtContext ctx, float y, string caption, Shape icon)
     {
         var strip = Shape.RoundRect(44, y - 56, 512, 112, 30);
         c.Fill(strip, Palette.NavyDeep.WithAlpha(0.55f));
@@ -32,9 +33,9 @@ internal static class PanelSprites
         ctx.Type.Draw(c, caption, 158, y, TextStyle.Label(46, 4) with { MaxWidth = 206 }, TextAnchor.Left);
     }
 
-    public static Canvas EndPopup()
+    public static ArtCanvas EndPopup()
     {
-        var c = new Canvas(620, 780);
+        var c = new ArtCanvas(620, 780);
         var box = Kit.Panel(c, new RectF(0, 44, 620, 780), 48);
         // The score sits in a darker well; the buttons go on the open floor below it.
         var well = Shape.RoundRect(box.X0 + 42, box.Y0 + 100, box.Width - 84, 330, 30);
@@ -47,9 +48,9 @@ internal static class PanelSprites
         return c;
     }
 
-    public static Canvas Popup(int width, int height, Rgba header)
+    public static ArtCanvas Popup(int width, int height, Color4 header)
     {
-        var c = new Canvas(width, height);
+        var c = new ArtCanvas(width, height);
         var box = Kit.Panel(c, c.Area, 40, 96, header);
         var well = Shape.RoundRect(box.X0 + 30, box.Y0 + 120, box.Width - 60, box.Height - 150, 26);
         c.Fill(well, Palette.NavyDeep.WithAlpha(0.35f));
@@ -57,9 +58,9 @@ internal static class PanelSprites
         return c;
     }
 
-    public static Canvas GalleryPanel()
+    public static ArtCanvas GalleryPanel()
     {
-        var c = new Canvas(640, 960);
+        var c = new ArtCanvas(640, 960);
         var box = Kit.Panel(c, c.Area, 48, 124, Palette.Teal);
         var well = Shape.RoundRect(box.X0 + 30, box.Y0 + 150, box.Width - 60, box.Height - 180, 30);
         c.Fill(well, Palette.NavyDeep.WithAlpha(0.4f));
@@ -68,20 +69,20 @@ internal static class PanelSprites
         return c;
     }
 
-    public static Canvas HudPill()
+    public static ArtCanvas HudPill()
     {
-        var c = new Canvas(320, 84);
+        var c = new ArtCanvas(320, 84);
         var pill = Shape.RoundRect(4, 4, 312, 74, 37);
         c.Fill(pill, Paint.Vertical(4, 78, Palette.Navy.WithAlpha(0.72f), Palette.NavyDeep.WithAlpha(0.62f)));
-        c.Fill(Shape.RoundRect(18, 8, 284, 26, 13), Rgba.White.WithAlpha(0.07f));
-        c.Stroke(pill, 2.5f, Rgba.White.WithAlpha(0.22f));
+        c.Fill(Shape.RoundRect(18, 8, 284, 26, 13), Color4.White.WithAlpha(0.07f));
+        c.Stroke(pill, 2.5f, Color4.White.WithAlpha(0.22f));
         return c;
     }
 
-    private static void Sparkle(Canvas c, float cx, float cy, float r)
+    private static void Sparkle(ArtCanvas c, float cx, float cy, float r)
     {
         var s = Shape.Star(cx, cy, r, r * 0.22f, 4);
         c.Soft(Shape.Circle(cx, cy, r * 0.5f), r * 0.6f, Palette.GoldLight.WithAlpha(0.6f));
-        c.Fill(s, Rgba.White);
+        c.Fill(s, Color4.White);
     }
 }

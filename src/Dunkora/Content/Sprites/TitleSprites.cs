@@ -1,3 +1,4 @@
+using Dunkora.Engine.Runtime;
 using System.Numerics;
 using Dunkora.Content.Art;
 using System.Runtime.CompilerServices;
@@ -15,7 +16,7 @@ internal static class TitleSprites
         Outline = size * 0.075f,
         OutlineColour = Palette.Ink,
         OuterOutline = size * 0.035f,
-        OuterColour = Rgba.White,
+        OuterColour = Color4.White,
         ShadowDy = size * 0.08f,
         ShadowSoft = size * 0.05f,
         ShadowOpacity = 0.6f,
@@ -26,7 +27,7 @@ internal static class TitleSprites
     /// "DUNKORA" in the logo lettering with a basketball for the O, centred on (cx, cy); returns the box
     /// of the whole mark. Without a font only the ball is drawn.
     /// </summary>
-    public static RectF Logo(Canvas c, ArtContext ctx, float cx, float cy, int size, float maxWidth)
+    public static RectF Logo(ArtCanvas c, ArtContext ctx, float cx, float cy, int size, float maxWidth)
     {
         const string head = "DUNK", tail = "RA";
         var style = LogoStyle(size);
@@ -52,9 +53,9 @@ internal static class TitleSprites
         return box.Union(ball.Bounds.Expand(style.Outline + style.OuterOutline));
     }
 
-    public static Canvas Menu(ArtContext ctx, ArtWords words)
+    public static ArtCanvas Menu(ArtContext ctx, ArtWords words)
     {
-        var c = new Canvas(640, 340);
+        var c = new ArtCanvas(640, 340);
         // A warm glow behind the name gives it a stage.
         c.Soft(Shape.Ellipse(320, 190, 300, 120), 70, Palette.Gold.WithAlpha(0.22f));
         Icons.Hoop(c, 150, 62, 132);
@@ -64,13 +65,13 @@ internal static class TitleSprites
         var subtitle = ctx.Say(words, w => w.Subtitle);
         var band = Kit.Ribbon(c, 320, 292, 520, 56, Palette.Indigo.Lighten(0.1f));
         ctx.Type.Draw(c, subtitle, band.CenterX, band.CenterY + 1,
-            TextStyle.Label(30, 3) with { MaxWidth = band.Width - 40, Top = Rgba.White, Bottom = Palette.GoldLight, Tracking = 1 });
+            TextStyle.Label(30, 3) with { MaxWidth = band.Width - 40, Top = Color4.White, Bottom = Palette.GoldLight, Tracking = 1 });
         return c;
     }
 
-    public static Canvas Loading(ArtContext ctx, ArtWords words)
+    public static ArtCanvas Loading(ArtContext ctx, ArtWords words)
     {
-        var c = new Canvas(600, 220);
+        var c = new ArtCanvas(600, 220);
         var plate = Shape.RoundRect(12, 20, 576, 180, 90);
         c.Shadow(plate, 0, 6, 10, 0.5f);
         c.Fill(plate.Grow(2), Palette.Ink);
@@ -78,18 +79,18 @@ internal static class TitleSprites
         c.Stroke(plate.Grow(-6), 2.5f, Palette.Periwinkle.WithAlpha(0.4f));
         // Speed lines trail the ball as if it rolled in.
         for (var i = 0; i < 3; i++)
-            c.Fill(Shape.Capsule(40, 84 + i * 24, 70 - i * 8, 84 + i * 24, 4), Rgba.White.WithAlpha(0.35f - i * 0.08f));
+            c.Fill(Shape.Capsule(40, 84 + i * 24, 70 - i * 8, 84 + i * 24, 4), Color4.White.WithAlpha(0.35f - i * 0.08f));
         Icons.Basketball(c, 132, 110, 66, -30);
         var text = ctx.Say(words, w => w.Loading);
-        ctx.Type.Draw(c, text, 370, 96, TextStyle.Label(64, 5) with { MaxWidth = 330, Top = Rgba.White, Bottom = Palette.GoldLight, Tracking = 2 });
+        ctx.Type.Draw(c, text, 370, 96, TextStyle.Label(64, 5) with { MaxWidth = 330, Top = Color4.White, Bottom = Palette.GoldLight, Tracking = 2 });
         for (var i = 0; i < 3; i++)
             Kit.Sticker(c, Shape.Circle(340 + i * 30, 160, 8), i == 0 ? Palette.Gold : Palette.Gold.WithAlpha(0.55f - i * 0.15f), 2.5f, 2);
         return c;
     }
 
-    public static Canvas StudioLogo(ArtContext ctx)
+    public static ArtCanvas StudioLogo(ArtContext ctx)
     {
-        var c = new Canvas(480, 480);
+        var c = new ArtCanvas(480, 480);
         c.Soft(Shape.Circle(240, 190, 150), 60, Palette.Orange.WithAlpha(0.25f));
         // One tapered stroke round the ball; where it passes behind, the ball hides it.
         var swoosh = Swoosh(240, 196, 206, 62, -18, -100, 176, 30);
@@ -103,9 +104,9 @@ internal static class TitleSprites
         return c;
     }
 
-    public static Canvas HouseBanner(ArtContext ctx)
+    public static ArtCanvas HouseBanner(ArtContext ctx)
     {
-        var c = new Canvas(640, 100);
+        var c = new ArtCanvas(640, 100);
         var strip = Shape.RoundRect(3, 3, 634, 94, 18);
         c.Fill(strip.Grow(2), Palette.Ink);
         c.Fill(strip, Paint.Vertical(3, 97, Palette.IndigoLight, Palette.Navy));
@@ -119,9 +120,9 @@ internal static class TitleSprites
         return c;
     }
 
-    public static Canvas HouseInterstitial(ArtContext ctx)
+    public static ArtCanvas HouseInterstitial(ArtContext ctx)
     {
-        var c = new Canvas(600, 900);
+        var c = new ArtCanvas(600, 900);
         Poster(c, Palette.Indigo, Palette.NavyDeep);
         ctx.Type.Draw(c, "DUNKORA STUDIO", 300, 70, TextStyle.Label(30, 3) with { Tracking = 6, Top = Palette.Periwinkle.Lighten(0.6f), Bottom = Palette.Periwinkle });
         Icons.Hoop(c, 300, 240, 230);
@@ -135,13 +136,13 @@ internal static class TitleSprites
         return c;
     }
 
-    public static Canvas HouseVideo(ArtContext ctx)
+    public static ArtCanvas HouseVideo(ArtContext ctx)
     {
-        var c = new Canvas(600, 900);
+        var c = new ArtCanvas(600, 900);
         Poster(c, Palette.TealDark.Darken(0.2f), Palette.NavyDeep);
         ctx.Type.Draw(c, "VIDEO", 300, 80, TextStyle.Label(34, 3) with { Tracking = 10, Top = Palette.Teal.Lighten(0.6f), Bottom = Palette.Teal.Lighten(0.2f) });
         for (var i = 0; i < 3; i++)
-            c.Stroke(Shape.Circle(300, 380, 170 + i * 46), 6 - i * 1.5f, Rgba.White.WithAlpha(0.18f - i * 0.05f));
+            c.Stroke(Shape.Circle(300, 380, 170 + i * 46), 6 - i * 1.5f, Color4.White.WithAlpha(0.18f - i * 0.05f));
         var centre = Kit.RoundButton(c, 300, 380, 150, Palette.Orange);
         Kit.WhiteGlyph(c, Icons.Play(centre.X + 14, centre.Y, 210), 5);
         Icons.Basketball(c, 150, 560, 46, 10);
@@ -184,18 +185,18 @@ internal static class TitleSprites
     }
 
     /// <summary>A dotted flight path from a ball towards a rim (quadratic curve).</summary>
-    private static void Trajectory(Canvas c, Vector2 from, Vector2 control, Vector2 to)
+    private static void Trajectory(ArtCanvas c, Vector2 from, Vector2 control, Vector2 to)
     {
         const int dots = 9;
         for (var i = 1; i < dots; i++)
         {
             var t = i / (float)dots;
             var p = (1 - t) * (1 - t) * from + 2 * (1 - t) * t * control + t * t * to;
-            c.Fill(Shape.Circle(p.X, p.Y, 3 + 4 * (1 - t)), Rgba.White.WithAlpha(0.25f + 0.5f * (1 - t)));
+            c.Fill(Shape.Circle(p.X, p.Y, 3 + 4 * (1 - t)), Color4.White.WithAlpha(0.25f + 0.5f * (1 - t)));
         }
     }
 
-    private static void Poster(Canvas c, Rgba top, Rgba bottom)
+    private static void Poster(ArtCanvas c, Color4 top, Color4 bottom)
     {
         var card = Shape.RoundRect(6, 6, c.Width - 12, c.Height - 12, 36);
         c.Fill(card, Paint.Vertical(0, c.Height, top, bottom));
@@ -206,14 +207,13 @@ internal static class TitleSprites
             var ang = MathF.Atan2(dy, dx);
             var ray = MathF.Pow(MathF.Max(0, MathF.Cos(ang * 12)), 3);
             var fade = MathF.Max(0, 1 - MathF.Sqrt(dx * dx + dy * dy) / 620f);
-            var cov = Math.Clamp(0.5f - card.Distance(x, y), 0, 1);
-            var a = ray * fade * 0.14f * cov;
+            var a = ray * fade * 0.14f;
             return new Vector4(a, a * 0.85f, a * 0.5f, a);
-        });
+        }, clip: card);
         c.Soft(Shape.Circle(c.Width / 2f, c.Height * 0.38f, 160), 120, Palette.Gold.WithAlpha(0.2f), clip: card);
     }
 
-    private static void Frame(Canvas c)
+    private static void Frame(ArtCanvas c)
     {
         var card = Shape.RoundRect(6, 6, c.Width - 12, c.Height - 12, 36);
         c.Stroke(card, 6, Palette.Ink);

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Dunkora.Engine.Diagnostics;
+using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.Storage;
 using Dunkora.Platform.Sharing;
-using Raylib_cs;
 
 namespace Dunkora.Platform.Desktop;
 
@@ -24,7 +24,7 @@ internal sealed class DesktopShare(ISharePanel panel, PlatformClock clock, Debug
 
     /// <summary>The window host's: the text on the system clipboard, the picture of the frame.</summary>
     public static DesktopShare ForWindow(ISharePanel panel, PlatformClock clock, DebugLog log, FrameCapture capture, string dataDirectory) =>
-        new(panel, clock, log, capture, DataDirectories.PicturesDirectory, dataDirectory, Raylib.SetClipboardText);
+        new(panel, clock, log, capture, DataDirectories.PicturesDirectory, dataDirectory, WindowHost.SetClipboardText);
 
     /// <summary>The headless host's: no clipboard and no frame.</summary>
     public static DesktopShare Headless(ISharePanel panel, PlatformClock clock, DebugLog log, string dataDirectory) =>

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
-using Raylib_cs;
 
 namespace Dunkora.Platform.Desktop;
 
@@ -15,8 +13,8 @@ namespace Dunkora.Platform.Desktop;
 /// </summary>
 internal sealed class FrameCapture(PlatformClock clock, DebugLog log) : IScreenPass, IDisposable
 {
-    private readonly List<(string Path, Action<string?, Texture2D?> Done)> _requests = new();
-    private readonly List<(Element Frame, Texture2D Texture)> _thumbnails = new();
+    private readonly List<(string Path, Action<string?, ScreenImage?> Done)> _requests = new();
+    private readonly List<(Element Frame, ScreenImage Texture)> _thumbnails = new();
 
     /// <summary>After every other pass: the picture shows what the player sees.</summary>
     public int Order => int.MaxValue - 1;
@@ -25,85 +23,64 @@ internal sealed class FrameCapture(PlatformClock clock, DebugLog log) : IScreenP
     /// Saves the next drawn frame to <paramref name="path"/>; <paramref name="done"/> runs on the main thread in
     /// the frame after, with the problem (null when saved) and a thumbnail texture (owned by the caller until handed to <see cref="ShowThumbnail"/>).
     /// </summary>
-    public void Request(string path, Action<string?, Texture2D?> done) => _requests.Add((path, done));
+    public void Request(string path, Action<string?, ScreenImage?> done) => _requests.Add((path, done));
 
     /// <summary>Draws <paramref name="texture"/> over <paramref name="frame"/> (a UI element with a widget) while it is shown; frees it when the element goes.</summary>
-    public void ShowThumbnail(Element frame, Texture2D texture) => _thumbnails.Add((frame, texture));
+    public void ShowThumbnail(Element frame, ScreenImage texture) => _thumbnails.Add((frame, texture));
 
     public void DrawScreen(ScreenTransform screen)
     {
         if (_requests.Count > 0) Capture(screen);
         for (var i = _thumbnails.Count - 1; i >= 0; i--)
         {
-            var (frame, texture) = _thumbnails[i];
+            var (frame, image) = _thumbnails[i];
             if (frame.IsDestroyed)
             {
-                Raylib.UnloadTexture(texture);
+                image.Dispose();
                 _thumbnails.RemoveAt(i);
                 continue;
             }
             if (!frame.ActiveInHierarchy || frame.GetComponent<UiWidget>() is not { } widget) continue;
-            var centre = UiSpace.ScreenPosition(frame);
-            var size = widget.EffectiveSize * 0.94f;
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
-                new Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y), Vector2.Zero, 0f, Color.White);
+            image.Draw(UiSpace.ScreenPosition(frame), widget.EffectiveSize * 0.94f);
         }
     }
 
-    private unsafe void Capture(ScreenTransform screen)
+    private void Capture(ScreenTransform screen)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = ScreenReadback.LoadImage();
         var requests = _requests.ToArray();
         _requests.Clear();
+        FramePicture frame;
+        byte[] png;
         try
         {
-            // The read-back is in render pixels, which a high-density display makes larger than window pixels.
-            var density = Raylib.GetScreenWidth() > 0 ? image.Width / (float)Raylib.GetScreenWidth() : 1f;
-            var rect = new Rectangle(
-                MathF.Round(screen.Offset.X * density), MathF.Round(screen.Offset.Y * density),
-                MathF.Round(ScreenTransform.VirtualWidth * screen.Scale * density), MathF.Round(ScreenTransform.VirtualHeight * screen.Scale * density));
-            rect.Width = Math.Min(rect.Width, image.Width - rect.X);
-            rect.Height = Math.Min(rect.Height, image.Height - rect.Y);
-            Raylib.ImageCrop(&image, rect);
-
-            int size;
-            byte* png;
-            using (var type = ".png".ToUtf8Buffer()) png = Raylib.ExportImageToMemory(image, type.AsPointer(), &size);
-            var bytes = png != null && size > 0 ? new ReadOnlySpan<byte>(png, size).ToArray() : null;
-            if (png != null) Raylib.MemFree(png);
-
-            var thumb = Raylib.ImageCopy(image);
-            Raylib.ImageResize(&thumb, 216, 384);
-            foreach (var (path, done) in requests)
-            {
-                if (bytes is null)
-                {
-                    clock.Post(() => done("the frame could not be encoded as PNG", null));
-                    continue;
-                }
-                // The texture is made here, on the thread that draws; the file is written off it, so no frame waits on the disk.
-                var texture = Raylib.LoadTextureFromImage(thumb);
-                Task.Run(() =>
-                {
-                    var problem = Write(path, bytes);
-                    clock.PostFromAnyThread(() =>
-                    {
-                        if (problem is null)
-                        {
-                            done(null, texture);
-                            return;
-                        }
-                        Raylib.UnloadTexture(texture);
-                        done(problem, null);
-                    });
-                });
-            }
-            Raylib.UnloadImage(thumb);
+            frame = FramePicture.ReadScreen(screen);
+            png = frame.EncodePng();
         }
-        finally
+        catch (InvalidOperationException e)
         {
-            Raylib.UnloadImage(image);
+            log.Write($"Share: {e.Message}");
+            foreach (var (_, done) in requests) clock.Post(() => done("the frame could not be encoded as PNG", null));
+            return;
+        }
+        var thumb = frame.Resized(216, 384);
+        foreach (var (path, done) in requests)
+        {
+            // The thumbnail is uploaded here, on the thread that draws; the file is written off it, so no frame waits on the disk.
+            var image = ScreenImage.Upload(thumb);
+            Task.Run(() =>
+            {
+                var problem = Write(path, png);
+                clock.PostFromAnyThread(() =>
+                {
+                    if (problem is null)
+                    {
+                        done(null, image);
+                        return;
+                    }
+                    image?.Dispose();
+                    done(problem, null);
+                });
+            });
         }
     }
 
@@ -136,7 +113,7 @@ internal sealed class FrameCapture(PlatformClock clock, DebugLog log) : IScreenP
 
     public void Dispose()
     {
-        foreach (var (_, texture) in _thumbnails) Raylib.UnloadTexture(texture);
+        foreach (var (_, image) in _thumbnails) image.Dispose();
         _thumbnails.Clear();
     }
 }

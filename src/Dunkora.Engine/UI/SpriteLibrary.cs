@@ -5,28 +5,33 @@ using Raylib_cs;
 namespace Dunkora.Engine.UI;
 
 /// <summary>
-/// The named sprites that UI sprites and sliders draw. Sprites are kept as CPU images (RGBA, 8 bits a
-/// channel) and may be added from any thread, so that a scene's art can be prepared on a worker during a
-/// background load. The GPU textures are made on the window host's thread when a sprite is first drawn,
-/// and freed on <see cref="Dispose"/> (dispose before the window closes). Headless runs never make one.
+/// The named sprites that UI sprites and sliders draw, each its own GPU texture, with its size and nine-slice
+/// border. (Packing them into a few large textures measured no better here: see the "atlas" benchmark.) A sprite's
+/// pixels (RGBA, 8 bits a channel) are given at once or made later by a function, and sprites may be added
+/// from any thread, so that a scene's art can be prepared on a worker during a background load. The GPU
+/// textures are made on the window host's thread when a sprite is first drawn, and the CPU pixels are let
+/// go then; a sprite whose pixels came from a function gets them made again should it need another upload
+/// (after <see cref="Dispose"/>). Headless runs never upload, so a sprite made by a function costs there
+/// no more than its name and size.
 /// </summary>
-public sealed class SpriteAtlas : IDisposable
+public sealed class SpriteLibrary : IDisposable
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _retired = new();
 
-    private sealed class Entry(byte[] pixels, SpriteInfo info)
+    private sealed class Entry(byte[]? pixels, Func<byte[]?>? make, SpriteInfo info)
     {
-        public readonly byte[] Pixels = pixels;
+        public byte[]? Pixels = pixels;
+        public readonly Func<byte[]?>? Make = make;
         public readonly SpriteInfo Info = info;
         public Texture2D Texture;
         public bool Uploaded;
     }
 
-    /// <summary>The atlas registered with the runtime.</summary>
-    public static SpriteAtlas Of(GameRuntime runtime) => runtime.Systems.Get<SpriteAtlas>();
+    /// <summary>The sprite library registered with the runtime.</summary>
+    public static SpriteLibrary Of(GameRuntime runtime) => runtime.Systems.Get<SpriteLibrary>();
 
     /// <summary>Number of sprites.</summary>
     public int Count
@@ -70,44 +75,48 @@ public sealed class SpriteAtlas : IDisposable
     /// </summary>
     public void Add(string name, ReadOnlySpan<byte> rgba, int width, int height, SpriteBorder border = default)
     {
+        Check(name, width, height, border);
+        if (rgba.Length != checked(width * height * 4))
+            throw new ArgumentException($"Sprite \"{name}\" has {rgba.Length} bytes of pixels; {width}×{height} RGBA needs {width * height * 4}.");
+        var copy = rgba.ToArray();
+        Store(name, copy, null, new SpriteInfo(width, height, border));
+    }
+
+    /// <summary>
+    /// Adds (or replaces) a sprite whose pixels <paramref name="make"/> returns when the sprite is first
+    /// uploaded: width × height × 4 bytes of RGBA, rows top to bottom, or null while they are still being
+    /// made elsewhere (the sprite then draws nothing and is asked for again at its next draw). It is called
+    /// on the window host's thread, never on the headless host.
+    /// </summary>
+    public void AddDeferred(string name, int width, int height, Func<byte[]?> make, SpriteBorder border = default)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        Check(name, width, height, border);
+        Store(name, null, make, new SpriteInfo(width, height, border));
+    }
+
+    /// <summary>Sprites whose CPU pixels are held now (given, or made and not yet uploaded), for diagnostics.</summary>
+    public long PixelBytesHeld
+    {
+        get { lock (_gate) return _entries.Values.Sum(e => (long)(e.Pixels?.Length ?? 0)); }
+    }
+
+    private static void Check(string name, int width, int height, SpriteBorder border)
+    {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (width <= 0 || height <= 0)
             throw new ArgumentException($"Sprite \"{name}\" must be at least 1×1 pixels, not {width}×{height}.");
-        if (rgba.Length != checked(width * height * 4))
-            throw new ArgumentException($"Sprite \"{name}\" has {rgba.Length} bytes of pixels; {width}×{height} RGBA needs {width * height * 4}.");
         if (border.Left < 0 || border.Top < 0 || border.Right < 0 || border.Bottom < 0
             || border.Left + border.Right > width || border.Top + border.Bottom > height)
             throw new ArgumentException($"Sprite \"{name}\": the border {border} does not fit a {width}×{height} image.");
-        Store(name, rgba.ToArray(), new SpriteInfo(width, height, border));
     }
 
-    /// <summary>Adds (or replaces) a sprite from a raylib CPU image of any uncompressed format. The image stays the caller's.</summary>
-    public unsafe void Add(string name, Image image, SpriteBorder border = default)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
-            throw new ArgumentException($"Sprite \"{name}\": the image is empty.");
-        var copy = Raylib.ImageCopy(image);
-        try
-        {
-            Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
-            if (copy.Data == null || copy.Format != PixelFormat.UncompressedR8G8B8A8)
-                throw new ArgumentException($"Sprite \"{name}\": an image in the format {image.Format} cannot be converted to RGBA.");
-            var bytes = new ReadOnlySpan<byte>(copy.Data, copy.Width * copy.Height * 4);
-            Add(name, bytes, copy.Width, copy.Height, border);
-        }
-        finally
-        {
-            Raylib.UnloadImage(copy);
-        }
-    }
-
-    private void Store(string name, byte[] pixels, SpriteInfo info)
+    private void Store(string name, byte[]? pixels, Func<byte[]?>? make, SpriteInfo info)
     {
         lock (_gate)
         {
             if (_entries.TryGetValue(name, out var old) && old.Uploaded) _retired.Add(old.Texture);
-            _entries[name] = new Entry(pixels, info);
+            _entries[name] = new Entry(pixels, make, info);
             _reportedMissing.Remove(name);
         }
     }
@@ -119,7 +128,7 @@ public sealed class SpriteAtlas : IDisposable
         {
             if (_entries.ContainsKey(name) || !_reportedMissing.Add(name)) return;
         }
-        log.Write($"UI: no sprite named \"{name}\" in the sprite atlas (asked for by '{askedBy}'); it draws nothing");
+        log.Write($"UI: no sprite named \"{name}\" in the sprite library (asked for by '{askedBy}'); it draws nothing");
     }
 
     /// <summary>The GPU texture of a sprite, made now if needed. Window thread only.</summary>
@@ -136,7 +145,16 @@ public sealed class SpriteAtlas : IDisposable
             }
             if (!e.Uploaded)
             {
-                fixed (byte* data = e.Pixels)
+                var pixels = e.Pixels ?? e.Make?.Invoke();
+                if (pixels is null && e.Make is not null)
+                {
+                    texture = default;
+                    info = e.Info;
+                    return false; // still being made: nothing to draw this time
+                }
+                if (pixels is null || pixels.Length != e.Info.Width * e.Info.Height * 4)
+                    throw new InvalidOperationException($"Sprite \"{name}\" has no {e.Info.Width}×{e.Info.Height} pixels to upload.");
+                fixed (byte* data = pixels)
                 {
                     var image = new Image
                     {
@@ -151,6 +169,9 @@ public sealed class SpriteAtlas : IDisposable
                 Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
                 e.Uploaded = true;
+                // On the GPU now: a sprite made by a function is made again if ever needed; given pixels
+                // are kept, since nothing could make them again.
+                if (e.Make is not null) e.Pixels = null;
             }
             texture = e.Texture;
             info = e.Info;
@@ -170,7 +191,7 @@ public sealed class SpriteAtlas : IDisposable
         _retired.Clear();
     }
 
-    /// <summary>Frees the GPU textures (when a window still exists); the CPU images stay usable.</summary>
+    /// <summary>Frees the GPU textures (when a window still exists); every sprite can be uploaded again.</summary>
     public void Dispose()
     {
         lock (_gate)
