@@ -2,6 +2,7 @@ using System.Numerics;
 using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 
 namespace Dunkora.Engine.Testing;
 
@@ -13,6 +14,7 @@ namespace Dunkora.Engine.Testing;
 /// </summary>
 public class HeadlessTestGame : IDisposable
 {
+    private readonly string _dataDirectory;
     private bool _ownsDirectory;
     private bool _disposed;
 
@@ -25,11 +27,11 @@ public class HeadlessTestGame : IDisposable
         Func<string, RuntimeOptions>? options = null, Action<GameRuntime>? register = null)
     {
         _ownsDirectory = dataDirectory is null || adopt;
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dunkora-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
+        _dataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dunkora-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataDirectory);
         Log = new DebugLog();
         Lines = Log.Capture();
-        Runtime = new GameRuntime(options?.Invoke(DataDirectory) ?? HeadlessHost.DefaultOptions(DataDirectory, language), Log);
+        Runtime = new GameRuntime(options?.Invoke(_dataDirectory) ?? HeadlessHost.DefaultOptions(_dataDirectory, language), Log);
         register?.Invoke(Runtime);
         Host = new HeadlessHost(Runtime);
     }
@@ -41,7 +43,15 @@ public class HeadlessTestGame : IDisposable
     /// <summary>Every line written to the log so far.</summary>
     public List<string> Lines { get; }
 
-    public string DataDirectory { get; }
+    /// <summary>The data directory, with every preference change made so far written to it (the store writes in the background).</summary>
+    public string DataDirectory
+    {
+        get
+        {
+            if (!_disposed) Runtime.Systems.TryGet<PreferenceStore>()?.Flush();
+            return _dataDirectory;
+        }
+    }
 
     /// <summary>Registers a scene built by <paramref name="build"/> and loads it at once.</summary>
     public Scene Load(string name, Action<Scene> build)
@@ -124,7 +134,7 @@ public class HeadlessTestGame : IDisposable
         Host.Dispose();
         Log.Dispose();
         if (_ownsDirectory)
-            try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
+            try { Directory.Delete(_dataDirectory, recursive: true); } catch (IOException) { }
     }
 }
 

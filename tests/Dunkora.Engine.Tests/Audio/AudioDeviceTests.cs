@@ -21,7 +21,7 @@ public sealed partial class AudioDeviceTests
     public void Streams_one_shots_and_release_work_on_a_real_output()
     {
         UseAlsaNullDeviceWhereNoneIsConfigured();
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         var audio = g.Runtime.Systems.Add(AudioSystem.CreateWithDevice(g.Log));
         Skip.IfNot(audio.HasDevice, "no audio output device could be opened here");
         Assert.DoesNotContain(AudioSystem.NoDeviceLine, g.Lines);
@@ -65,7 +65,7 @@ public sealed partial class AudioDeviceTests
     /// the headless frames go, so the frames wait for it a little each; the limit is only there for a device that never
     /// gets there (a loaded machine may take seconds where an idle one takes milliseconds).
     /// </summary>
-    private static void RunUntilTheDevice(TestGame g, Func<bool> condition, string what)
+    private static void RunUntilTheDevice(HeadlessTestGame g, Func<bool> condition, string what)
     {
         var limit = TimeSpan.FromSeconds(60);
         var clock = Stopwatch.StartNew();

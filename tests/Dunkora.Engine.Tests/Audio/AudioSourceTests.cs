@@ -13,9 +13,9 @@ public class AudioSourceTests
         return AudioClip.FromPcm(name, samples, rate, channels);
     }
 
-    private static (TestGame Game, AudioSystem Audio, AudioSource Source) Setup(Action<AudioSource>? configure = null)
+    private static (HeadlessTestGame Game, AudioSystem Audio, AudioSource Source) Setup(Action<AudioSource>? configure = null)
     {
-        var g = new TestGame();
+        var g = new HeadlessTestGame();
         var audio = g.Runtime.Systems.Add(AudioSystem.CreateSilent());
         AudioSource? source = null;
         g.Load("S", s => source = s.CreateElement("speaker").AddComponent<AudioSource>(a => configure?.Invoke(a)));

@@ -23,7 +23,7 @@ public class SystemsTests
     public void Systems_are_driven_in_the_order_added_found_by_type_or_interface_and_disposed_once()
     {
         var calls = new List<string>();
-        var g = new TestGame();
+        var g = new HeadlessTestGame();
         var first = g.Runtime.Systems.Add(new Recorder("first", calls));
         var store = g.Runtime.Systems.Add(new Store(calls));
         var second = g.Runtime.Systems.Add<IFacility>(new Recorder("second", calls));

@@ -48,9 +48,9 @@ public sealed class Refiller : Component
 
 public class TweenSystemTests
 {
-    private static (TestGame Game, TweenSystem Tweens, Gauge Gauge) Setup()
+    private static (HeadlessTestGame Game, TweenSystem Tweens, Gauge Gauge) Setup()
     {
-        var g = new TestGame();
+        var g = new HeadlessTestGame();
         var tweens = g.Runtime.Systems.Add(new TweenSystem(g.Runtime.Clock));
         Gauge? gauge = null;
         g.Load("S", s => gauge = s.CreateElement("gauge").AddComponent<Gauge>());
