@@ -1,9 +1,9 @@
 using Dunkora.Engine.Audio;
 using Dunkora.Engine.Physics;
+using Dunkora.Engine.Runtime;
 using Dunkora.Engine.Storage;
 using Dunkora.Engine.Tweening;
 using Dunkora.Engine.UI;
-using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Engine.Hosting;
 

@@ -235,6 +235,9 @@ public sealed partial class PreferenceStore : IDisposable
             restored = true;
             _log.Write($"Preferences: {Quote(key)} was missing from {FilePath}; restored {value.ToString(CultureInfo.InvariantCulture)} from {_previousPath}.");
         }
+        // The file that lost a key is no good generation: the repair write keeps what was restored in both files,
+        // so a crash between its two renames still finds every value.
+        if (restored) _lastGood = Serialize(_values);
         if ((!parsed.Clean && _values.Count > 0) || restored) Schedule();
     }
 

@@ -34,6 +34,8 @@ internal sealed class GameContent
     public AudioClip Rim => Shared.Clip(GameSounds.Rim);
     public AudioClip Swish => Shared.Clip(GameSounds.Swish);
     public AudioClip Click => Shared.Clip(GameSounds.Click);
+    public AudioClip Thud => Shared.Clip(GameSounds.Thud);
+    public AudioClip Cheer => Shared.Clip(GameSounds.Cheer);
 
     /// <summary>A court texture by name ("floor", "backboard", "ball", "net", "backdrop", "shadow"); its pixels are made when first needed.</summary>
     public Texture2DSource Texture(string name) =>
@@ -71,13 +73,12 @@ internal sealed class GameContent
     }
 
     /// <summary>Starts drawing the named sprites on a worker, in that order, for a window that will show them soon.</summary>
-    private static void BeginDrawing(IReadOnlyList<string> names)
+    private static void BeginDrawing(string[] names)
     {
-        if (names.Count == 0) return;
-        var list = names.ToArray();
+        if (names.Length == 0) return;
         _ = Task.Run(() =>
         {
-            foreach (var name in list) Shared.DrawAhead(name);
+            foreach (var name in names) Shared.DrawAhead(name);
         });
     }
 
@@ -124,7 +125,7 @@ internal sealed class GameContent
         /// The drawing of the sprites a window of this language shows, in the plan's steps: the language-
         /// neutral ones, those in the language and the English ones (the fallback of every language).
         /// </summary>
-        public IReadOnlyList<Action> DrawAheadSteps(string language) =>
+        public Action[] DrawAheadSteps(string language) =>
             GameArt.Entries
                 .Where(e => e.Language is null || e.Language == "English" || e.Language == language)
                 .GroupBy(e => e.Step).OrderBy(g => g.Key)

@@ -66,7 +66,7 @@ public sealed class MainManager : Component
     public bool bRunning;
 
     /// <summary>The single instance; written only by <see cref="Instance"/>.</summary>
-    public static MainManager? _instance;
+    private static MainManager? _instance;
 
     /// <summary>The manager of this run, made (and kept across scene changes) on first use.</summary>
     public static MainManager Instance => LongLived.Get(ref _instance, "Main Manager");

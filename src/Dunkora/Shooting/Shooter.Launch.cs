@@ -20,7 +20,8 @@ public sealed partial class Shooter
         {
             ballBody.IsKinematic = false; // let go of the hold
             ballBody.Velocity = direction * shotPower;
-            ballBody.AddTorque(-torque * shotPoint.Transform.Right, ForceMode.Force);
+            LastReleaseTorque = -torque * shotPoint.Transform.Right;
+            ballBody.AddTorque(LastReleaseTorque, ForceMode.Force);
         }
 
         var m = m_MainManager;

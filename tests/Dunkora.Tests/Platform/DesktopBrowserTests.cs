@@ -1,6 +1,7 @@
-using System.Diagnostics;
 using System.ComponentModel;
+using System.Diagnostics;
 using Dunkora.Engine.Diagnostics;
+using Dunkora.Engine.Hosting;
 using Dunkora.Platform.Desktop;
 
 namespace Dunkora.Tests.Platform;

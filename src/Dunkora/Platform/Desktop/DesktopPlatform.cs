@@ -3,6 +3,7 @@ using Dunkora.Engine.Storage;
 using Dunkora.Platform.Ads;
 using Dunkora.Platform.GameServices;
 using Dunkora.Platform.Sharing;
+using Dunkora.Platform.Stats;
 using Dunkora.Platform.VideoAds;
 
 namespace Dunkora.Platform.Desktop;
@@ -26,8 +27,11 @@ public static class DesktopPlatform
         runtime.Systems.Add<IAdMobSdk>(adMob);
         runtime.Systems.Add<IVideoAdsSdk>(new DesktopVideoAds(clock, adMob, options.Ads));
 
-        var database = runtime.Systems.Add(new ScoreDatabase(Path.Combine(options.DataDirectory, ScoreDatabase.FileName), log));
+        var database = new ScoreDatabase(Path.Combine(options.DataDirectory, ScoreDatabase.FileName), log);
         var worker = new ScoreWorker(database, clock, inline: options.Headless);
+        // Before the database: services are disposed in this order, and the history writes its last throws first.
+        runtime.Systems.Add<IShotHistory>(new DesktopShotHistory(worker, clock, log, Path.Combine(options.DataDirectory, DesktopShotHistory.PendingFileName)));
+        runtime.Systems.Add(database);
         var recovery = runtime.Systems.TryGet<PreferenceStore>() is { } prefs ? new BestScoreRecovery(prefs, BestScoreRecovery.GameBests) : null;
         runtime.Systems.Add<IGameServices>(new DesktopGameServices(panels.Leaderboard, () => LanguageCode(runtime.Language), clock, worker, settings, log,
             options.GameServices, options.UserName, Path.Combine(options.DataDirectory, PendingScoreReports.FileName), recovery));
