@@ -51,7 +51,8 @@ internal sealed class ReplayWorld : IDisposable
         {
             try { made = Build(record, dataDirectory); }
             catch (Exception e) { failure = e; }
-        }, maxStackSize: 1 << 20) { Name = "replay world", IsBackground = true };
+        }, maxStackSize: 1 << 20)
+        { Name = "replay world", IsBackground = true };
         thread.Start();
         thread.Join();
         if (failure is not null) throw new InvalidOperationException("The replay world could not be made.", failure);

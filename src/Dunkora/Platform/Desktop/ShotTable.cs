@@ -11,6 +11,8 @@ namespace Dunkora.Platform.Desktop;
 /// </summary>
 internal static class ShotTable
 {
+    private static readonly string[] InsertParameters = ["$at", "$game", "$mode", "$spot", "$drag", "$x", "$y", "$speed", "$outcome", "$goals", "$reason"];
+
     public const string Name = "shots";
 
     public static readonly string[] Columns =
@@ -51,8 +53,7 @@ internal static class ShotTable
             INSERT INTO shots (at, game, mode, spot, drag_seconds, release_x, release_y, speed, outcome, goals, miss_reason)
             VALUES ($at, $game, $mode, $spot, $drag, $x, $y, $speed, $outcome, $goals, $reason)
             """;
-        var p = new[] { "$at", "$game", "$mode", "$spot", "$drag", "$x", "$y", "$speed", "$outcome", "$goals", "$reason" }
-            .Select(n => command.Parameters.Add(n, SqliteType.Text)).ToArray();
+        var p = InsertParameters.Select(n => command.Parameters.Add(n, SqliteType.Text)).ToArray();
         foreach (var s in shots)
         {
             p[0].Value = ShotRecord.Stamp(s.At);
