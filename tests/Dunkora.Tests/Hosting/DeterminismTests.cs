@@ -42,7 +42,7 @@ public sealed class DeterminismTests
         // The runs are worth comparing: a time attack played to its end and a three-ball game after it, many throws,
         // baskets among them.
         var lines = System.Text.Encoding.UTF8.GetString(logs[0]).Split('\n');
-        Assert.True(lines.Count(l => l == "Restart Click") >= 1, "no game was played to its end");
+        Assert.True(lines.Contains("Restart Click"), "no game was played to its end");
         Assert.Contains("Start Click", lines);
         Assert.InRange(lines.Count(l => l.StartsWith("POS: ", StringComparison.Ordinal)), 40, 400);
         Assert.Contains(lines, l => l.StartsWith("GainBall: ", StringComparison.Ordinal));
