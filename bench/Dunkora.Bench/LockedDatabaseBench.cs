@@ -36,7 +36,7 @@ public sealed class LockedDatabaseBench : IBenchmark
         {
             var options = new GameOptions { DataDirectory = dir, ScriptPath = script, Scene = "Game", Language = "English" };
             var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable), stop: stop.Token,
-                                   configure: runtime => runtime.AddSystem(driver.Attach(runtime)));
+                                   configure: runtime => runtime.Systems.Add(driver.Attach(runtime)));
             if (code != 0) return code;
         }
         finally
@@ -82,7 +82,7 @@ public sealed class LockedDatabaseBench : IBenchmark
                 _callMs = Math.Max(_callMs, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
             // And three throws for the shot history, which shares the worker.
-            if (Phase is "free" or "locked" && inPhase is 160 or 360 or 560 && _runtime?.TryGet<IShotHistory>() is { } history)
+            if (Phase is "free" or "locked" && inPhase is 160 or 360 or 560 && _runtime?.Systems.TryGet<IShotHistory>() is { } history)
             {
                 var shot = new ShotRecord(DateTime.UtcNow, "bench", ShotMode.ThreeBalls, 0, 0.2, 360, 400, 12, ShotOutcome.Miss, 0, MissReason.Short);
                 var t0 = Stopwatch.GetTimestamp();

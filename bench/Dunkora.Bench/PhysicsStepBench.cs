@@ -201,7 +201,7 @@ public sealed class PhysicsStepBench : IBenchmark
             _dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dir);
             _runtime = new GameRuntime(HeadlessHost.DefaultOptions(_dir));
-            World = _runtime.AddSystem(new PhysicsWorld(_runtime) { GuardFastBodies = guard });
+            World = _runtime.Systems.Add(new PhysicsWorld(_runtime) { GuardFastBodies = guard });
             _runtime.Scenes.Register("court", Build);
             _runtime.Scenes.LoadScene("court");
             var scene = _runtime.Scenes.Active!;
@@ -358,7 +358,7 @@ public sealed class PhysicsStepBench : IBenchmark
         var dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         using var runtime = new GameRuntime(HeadlessHost.DefaultOptions(dir));
-        var world = runtime.AddSystem(new PhysicsWorld(runtime) { GuardFastBodies = split });
+        var world = runtime.Systems.Add(new PhysicsWorld(runtime) { GuardFastBodies = split });
         runtime.Scenes.Register("t", _ => { });
         runtime.Scenes.LoadScene("t");
         var scene = runtime.Scenes.Active!;

@@ -26,7 +26,7 @@ internal sealed class UiRenderer
     {
         RequireGlyphs();
         _fonts.EnsureLoaded();
-        var sprites = _runtime.TryGet<SpriteLibrary>();
+        var sprites = _runtime.Systems.TryGet<SpriteLibrary>();
         foreach (ref readonly var node in tree.Nodes)
         {
             if (!node.UnderCanvas || node.Opacity <= 0f) continue;

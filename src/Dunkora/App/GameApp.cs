@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
 
@@ -78,7 +79,7 @@ public static class GameApp
             {
                 RegisterSystems(runtime, options);
                 RegisterScenes(runtime);
-                if (options.DebugReadout) runtime.AddService(new Shooting.DebugReadoutSwitch { Visible = true });
+                if (options.DebugReadout) runtime.Systems.Add(new Shooting.DebugReadoutSwitch { Visible = true });
                 configure?.Invoke(runtime);
                 if (!runtime.Scenes.Exists(options.Scene))
                 {
@@ -94,7 +95,7 @@ public static class GameApp
                     return ExitNoWindow;
                 }
                 using var stopping = stop.Register(host.Stop);
-                if (options.Autoplay) runtime.AddSystem(new Autoplay.AutoPlayer(host));
+                if (options.Autoplay) runtime.Systems.Add(new Autoplay.AutoPlayer(host));
 
                 log.Write($"Dunkora: {(options.Headless ? "headless" : "window")} host, scene \"{options.Scene}\", language {options.Language}");
                 runtime.Scenes.LoadScene(options.Scene);
@@ -146,8 +147,8 @@ public static class GameApp
     {
         StandardSystems.Add(runtime, withAudioDevice: !options.Headless);
         Platform.Desktop.DesktopPlatform.Register(runtime, PlatformOptionsFor(options), Scenes.PlatformPanels.For(runtime));
-        runtime.AddService<Game.IGameFlowServices>(new Services.GameFlowServices());
-        runtime.AddService<Stats.IStatsPanel>(new Scenes.StatsPanel(runtime.Get<Scenes.PanelScreen>()));
+        runtime.Systems.Add<Game.IGameFlowServices>(new Services.GameFlowServices());
+        runtime.Systems.Add<Stats.IStatsPanel>(new Scenes.StatsPanel(runtime.Systems.Get<Scenes.PanelScreen>()));
     }
 
     /// <summary>The desktop stand-ins' set-up for these options.</summary>

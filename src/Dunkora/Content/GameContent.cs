@@ -66,7 +66,7 @@ internal sealed class GameContent
     /// </summary>
     public static void PrepareSprites(GameRuntime runtime, IReadOnlyList<string> names)
     {
-        var sprites = runtime.Get<SpriteLibrary>();
+        var sprites = runtime.Systems.Get<SpriteLibrary>();
         var declared = names.Where(n => !sprites.Contains(n)).ToArray();
         foreach (var name in declared) Shared.Declare(sprites, name);
         if (!runtime.Options.Headless) BeginDrawing(declared);
@@ -88,7 +88,7 @@ internal sealed class GameContent
     private void Install()
     {
         if (Interlocked.Exchange(ref _installed, 1) == 1) return;
-        var sprites = _runtime.Get<SpriteLibrary>();
+        var sprites = _runtime.Systems.Get<SpriteLibrary>();
         foreach (var name in GameArt.SpriteNames)
             if (!sprites.Contains(name)) Shared.Declare(sprites, name);
         if (!_runtime.Options.Headless) Shared.Lettering();

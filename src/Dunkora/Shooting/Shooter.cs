@@ -149,7 +149,7 @@ public sealed partial class Shooter : Component
             if (!Input.PointerDown) return;
             var pointer = Input.PointerPosition;
             var ray = cameraForShooter!.ScreenPointToRay(pointer);
-            if (!Physics.Raycast(ray.Origin, ray.Direction, 100, out var hit)) return;
+            if (!Runtime.Physics.Raycast(ray.Origin, ray.Direction, 100, out var hit)) return;
             if (hit.Element.GetComponent<ShotBall>() is not { isActive: false } ball) return;
             ball.ChangeActive();
             touchPos = pointer;

@@ -32,7 +32,7 @@ internal sealed class ShotRecorder : Component
     protected override void Start()
     {
         m_MainManager = MainManager.Instance;
-        _history = Runtime.TryGet<IShotHistory>();
+        _history = Runtime.Systems.TryGet<IShotHistory>();
         _game = ShotRecord.Stamp(DateTime.UtcNow) + "-" + Guid.NewGuid().ToString("N")[..8];
         if (shooter is not null) shooter.Released += OnReleased;
     }

@@ -17,6 +17,6 @@ public sealed class StatsClick : Component
     protected override void OnClick()
     {
         Log.Write("Stats Click");
-        Runtime.TryGet<IStatsPanel>()?.Open();
+        Runtime.Systems.TryGet<IStatsPanel>()?.Open();
     }
 }

@@ -249,4 +249,25 @@ public class ContactTests
         Assert.Equal("floor", log.Collisions[^1].Other.Name);
         Assert.InRange(ball.Transform.Position.Y, 0.1f, 0.13f);
     }
+    [Theory]
+    [InlineData(0.004f)]
+    [InlineData(-0.004f)]
+    public void A_ball_landing_on_two_spheres_of_one_element_at_once_is_told_of_the_deeper_touch(float offset)
+    {
+        using var p = new PhysicsScene();
+        var rim = p.Scene.CreateElement("rim");
+        rim.Tag = "Hoop";
+        rim.Transform.LocalPosition = new Vector3(0, 2, 0);
+        rim.AddComponent<SphereCollider>(s => { s.Radius = 0.05f; s.Center = new Vector3(-0.1f, 0, 0); });
+        rim.AddComponent<SphereCollider>(s => { s.Radius = 0.05f; s.Center = new Vector3(0.1f, 0, 0); });
+        var ball = p.Ball(new Vector3(offset, 2.4f, 0));
+        var log = ball.AddComponent<ContactLog>();
+
+        p.StepSeconds(0.5f);
+
+        var touch = Assert.Single(log.Collisions, c => c.Other == rim);
+        // The sphere on the ball's side is the deeper one; the normal points from it toward the ball.
+        Assert.True(MathF.Sign(touch.Normal.X) == -MathF.Sign(offset), $"normal {touch.Normal}, point {touch.Point}");
+        Assert.True(MathF.Sign(touch.Point.X) == MathF.Sign(offset), $"point {touch.Point}");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Storage;
 using Dunkora.Platform.Stats;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Dunkora.Platform.Desktop;

@@ -43,7 +43,7 @@ internal sealed class StatsPanel(PanelScreen screen) : IStatsPanel
     public void Open()
     {
         var ticket = ++_opening;
-        if (screen.Runtime.TryGet<IShotHistory>() is not { } history)
+        if (screen.Runtime.Systems.TryGet<IShotHistory>() is not { } history)
         {
             Build(null, StatsWords.For(screen.LanguageCode).Unavailable);
             return;
@@ -199,7 +199,7 @@ internal sealed class StatsPanel(PanelScreen screen) : IStatsPanel
     private void Reset()
     {
         CloseConfirm();
-        var history = screen.Runtime.TryGet<IShotHistory>();
+        var history = screen.Runtime.Systems.TryGet<IShotHistory>();
         if (history is null) return;
         history.Reset((ok, error) =>
         {
