@@ -13,7 +13,6 @@ public sealed class WaitingBallTests
     [Fact]
     public void A_ball_waiting_ten_minutes_has_not_moved_and_then_scores()
     {
-        var (offset, seconds) = ScoringFlickAtSpot0.Value;
         using var g = new GameFixture();
         g.Click("btn_start");
         var ball = g.WaitForBall();
@@ -30,7 +29,8 @@ public sealed class WaitingBallTests
         Assert.Equal(ShotState.Ready, g.Shooter.State);
         Assert.Empty(mark.Since);
 
-        g.Throw(g.OnScreen(g.RimCentre) + offset, seconds);
+        // A natural flick: a straight 0.15 s drag from the ball to a release on the rim as the player sees it.
+        g.Throw(g.OnScreen(g.RimCentre), 9 / 60.0);
         g.RunUntil(() => g.Goal.score == 1, 4);
         Assert.Equal(3, g.Manager.iBallCount);
     }
@@ -97,28 +97,4 @@ public sealed class WaitingBallTests
         var expected = $"LostBall: {livesAfter}";
         g.RunUntil(() => g.Lines.Contains(expected), 8);
     }
-
-    /// <summary>
-    /// A flick that scores with the first ball at spot 0 on the court as it is: a straight drag from the ball to
-    /// a release on (or near) the rim's image. The natural flicks (0.10–0.25 s, within 40 px of the rim's image)
-    /// are tried first, then slower drags; each try is the first ball of a fresh game.
-    /// </summary>
-    private static readonly Lazy<(Vector2 Offset, double Seconds)> ScoringFlickAtSpot0 = new(() =>
-    {
-        using var g = new GameFixture();
-        Vector2[] offsets = [new(0, 0), new(0, 20), new(0, -20), new(0, 38), new(0, -38), new(20, 0), new(-20, 0)];
-        for (var frames = 6; frames <= 20; frames++)
-            foreach (var offset in offsets)
-            {
-                g.Click("btn_start");
-                var seconds = frames / 60.0;
-                var ball = g.Throw(g.OnScreen(g.RimCentre) + offset, seconds);
-                g.RunUntil(() => g.Goal.score > 0 || ball.IsDestroyed || ball.Transform.Position.Y < 0.5f, 6);
-                if (g.Goal.score > 0) return (offset, seconds);
-                g.Click("pause");
-                g.Click("btn_replay");
-                g.Host.Frame();
-            }
-        throw new InvalidOperationException("no flick at the rim's image scores from spot 0");
-    });
 }
