@@ -117,10 +117,11 @@ public sealed class ReleaseBuildTests(ReleaseBuild build)
             }
             finally
             {
-                // Ctrl+C: the game ends its run and writes its files.
+                // SIGTERM, as a session sends at logout: the game ends its run and writes its files. (Not SIGINT: a
+                // test command started from a shell that ignores it, such as a background job, passes that on.)
                 // On a loaded machine the last frames and the files take a while: the wait is generous, and a game
                 // that still runs after it is killed and waited for, so the check below reads a finished process.
-                Tool("kill", "-INT", game.Id.ToString());
+                Tool("kill", "-TERM", game.Id.ToString());
                 ended = game.WaitForExit(TimeSpan.FromMinutes(2));
                 if (!ended)
                 {
@@ -128,7 +129,7 @@ public sealed class ReleaseBuildTests(ReleaseBuild build)
                     game.WaitForExit();
                 }
             }
-            Assert.True(ended, $"the game did not end within 2 minutes of Ctrl+C; its output: {output.Result}{error.Result}");
+            Assert.True(ended, $"the game did not end within 2 minutes of SIGTERM; its output: {output.Result}{error.Result}");
             Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}; its output: {output.Result}{error.Result}");
         }
         var data = Path.Combine(share, "dunkora");
