@@ -184,7 +184,8 @@ internal sealed class GameContent
             lock (_clips)
             {
                 if (!_clips.TryGetValue(synth, out var clip))
-                    _clips[synth] = clip = AudioClip.FromPcm(synth.Name, synth.Samples, synth.SampleRate, synth.Channels);
+                    // The synthesized clips are shared and never changed, so the playable clip reads the same samples.
+                    _clips[synth] = clip = AudioClip.FromSharedPcm(synth.Name, synth.Samples, synth.SampleRate, synth.Channels);
                 return clip;
             }
         }
