@@ -54,6 +54,9 @@ internal sealed class GameContent
         }
         steps.Add(Shared.EnsureSounds);
         steps.Add(Install);
+        // Drawing the art leaves tens of megabytes of short-lived buffers; giving them back before the scene's
+        // uploads and the rasterizer's shaders arrive keeps the window's peak memory that much lower.
+        if (!_runtime.Options.Headless) steps.Add(() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true));
         return steps;
     }
 
