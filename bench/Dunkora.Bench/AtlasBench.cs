@@ -47,26 +47,26 @@ public sealed class AtlasBench : IBenchmark
             var cpus = new[] { new List<double>(), new List<double>() };
             var proc = Process.GetCurrentProcess();
             for (var round = 0; round < rounds + 2; round++)
-            for (var mode = 0; mode < 2; mode++)
-            for (var f = 0; f < 60; f++)
-            {
-                proc.Refresh();
-                var cpu0 = proc.TotalProcessorTime;
-                var t0 = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(14, 20, 51, 255));
-                foreach (var (index, dest) in quads)
-                {
-                    var (texture, source) = mode == 0 ? single[index] : placed[index];
-                    Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, Color.White);
-                }
-                Raylib.EndDrawing();
-                var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                proc.Refresh();
-                if (round < 2) continue; // warm-up: the driver's first uploads and the JIT
-                times[mode].Add(ms);
-                cpus[mode].Add((proc.TotalProcessorTime - cpu0).TotalMilliseconds);
-            }
+                for (var mode = 0; mode < 2; mode++)
+                    for (var f = 0; f < 60; f++)
+                    {
+                        proc.Refresh();
+                        var cpu0 = proc.TotalProcessorTime;
+                        var t0 = Stopwatch.GetTimestamp();
+                        Raylib.BeginDrawing();
+                        Raylib.ClearBackground(new Color(14, 20, 51, 255));
+                        foreach (var (index, dest) in quads)
+                        {
+                            var (texture, source) = mode == 0 ? single[index] : placed[index];
+                            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, Color.White);
+                        }
+                        Raylib.EndDrawing();
+                        var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                        proc.Refresh();
+                        if (round < 2) continue; // warm-up: the driver's first uploads and the JIT
+                        times[mode].Add(ms);
+                        cpus[mode].Add((proc.TotalProcessorTime - cpu0).TotalMilliseconds);
+                    }
             long singleBytes = used.Sum(p => (long)p.Width * p.Height * 4), pageBytes = (long)pages.Count * Page * Page * 4;
             Console.WriteLine($"atlas benchmark, 540x960, 4x MSAA, {quads.Count} quads of {used.Count} sprites, {rounds} rounds of 60 frames each way");
             Console.WriteLine($"one texture a sprite: {used.Count} textures, {singleBytes / 1e6:0.0} MB; packed: {pages.Count} pages of {Page}x{Page}, {pageBytes / 1e6:0.0} MB");
@@ -111,12 +111,12 @@ public sealed class AtlasBench : IBenchmark
             if (pages.Count == 0 || y + h > Page) { pages.Add(new byte[Page * Page * 4]); x = 0; y = 0; shelf = 0; }
             var page = pages[^1];
             for (var py = -Pad; py < s.Height + Pad; py++)
-            for (var px = -Pad; px < s.Width + Pad; px++)
-            {
-                var sx = Math.Clamp(px, 0, s.Width - 1);
-                var sy = Math.Clamp(py, 0, s.Height - 1);
-                Buffer.BlockCopy(s.Rgba, (sy * s.Width + sx) * 4, page, ((y + Pad + py) * Page + x + Pad + px) * 4, 4);
-            }
+                for (var px = -Pad; px < s.Width + Pad; px++)
+                {
+                    var sx = Math.Clamp(px, 0, s.Width - 1);
+                    var sy = Math.Clamp(py, 0, s.Height - 1);
+                    Buffer.BlockCopy(s.Rgba, (sy * s.Width + sx) * 4, page, ((y + Pad + py) * Page + x + Pad + px) * 4, 4);
+                }
             spots[i] = (pages.Count - 1, x + Pad, y + Pad);
             x += w;
             shelf = Math.Max(shelf, h);

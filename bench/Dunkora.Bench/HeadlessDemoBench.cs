@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dunkora.App;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
 

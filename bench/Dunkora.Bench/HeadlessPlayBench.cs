@@ -26,7 +26,7 @@ public sealed class HeadlessPlayBench : IBenchmark
         {
             var options = new GameOptions { DataDirectory = dir, Headless = true, Autoplay = true, Scene = "Game", Seconds = seconds };
             var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable),
-                                   configure: runtime => runtime.AddSystem(meter.Attach(runtime)));
+                                   configure: runtime => runtime.Systems.Add(meter.Attach(runtime)));
             if (code != 0) return code;
         }
         finally

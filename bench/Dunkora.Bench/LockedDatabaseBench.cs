@@ -3,6 +3,7 @@ using System.Globalization;
 using Dunkora.App;
 using Dunkora.Engine.Runtime;
 using Dunkora.Platform.Desktop;
+using Dunkora.Platform.Stats;
 using Dunkora.Services;
 using Microsoft.Data.Sqlite;
 
@@ -12,7 +13,7 @@ namespace Dunkora.Bench;
 /// The game in a window while another connection holds the leaderboard database locked: score reports go in
 /// before, during and after the lock. Prints the wall time of every frame interval in each phase (the free
 /// phase is the baseline of the same run), the frames over 50 ms, the ratio of the locked phase's worst frame
-/// to the free phase's, the longest a report call held the main thread, and whether the reports made under the lock landed once it was gone. Needs a display:
+/// to the free phase's, the longest a score report or a throw's record call held the main thread, and whether the reports made under the lock landed once it was gone. Needs a display:
 /// run under <c>xvfb-run -a</c>.
 /// </summary>
 public sealed class LockedDatabaseBench : IBenchmark
@@ -34,8 +35,8 @@ public sealed class LockedDatabaseBench : IBenchmark
         try
         {
             var options = new GameOptions { DataDirectory = dir, ScriptPath = script, Scene = "Game", Language = "English" };
-            var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable), stop.Token,
-                                   configure: runtime => runtime.AddSystem(driver.Attach(runtime)));
+            var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable), stop: stop.Token,
+                                   configure: runtime => runtime.Systems.Add(driver.Attach(runtime)));
             if (code != 0) return code;
         }
         finally
@@ -56,6 +57,7 @@ public sealed class LockedDatabaseBench : IBenchmark
         private SqliteConnection? _holder;
         private int _frame;
         private double _callMs;
+        private double _shotCallMs;
 
         public Driver Attach(GameRuntime runtime)
         {
@@ -79,9 +81,22 @@ public sealed class LockedDatabaseBench : IBenchmark
                 MCGameServicesManager.Instance.ReportScoreWithGlobalID("Leaderboard", 10 + _frame);
                 _callMs = Math.Max(_callMs, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
+            // And three throws for the shot history, which shares the worker.
+            if (Phase is "free" or "locked" && inPhase is 160 or 360 or 560 && _runtime?.Systems.TryGet<IShotHistory>() is { } history)
+            {
+                var shot = new ShotRecord(DateTime.UtcNow, "bench", ShotMode.ThreeBalls, 0, 0.2, 360, 400, 12, ShotOutcome.Miss, 0, MissReason.Short);
+                var t0 = Stopwatch.GetTimestamp();
+                history.Record(shot);
+                _shotCallMs = Math.Max(_shotCallMs, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
             // The run ends once the kept report has landed, or 20 s of frames after the lock was let go.
-            if (Phase == "after" && (Landed() > 0 || _frame > Warmup + 2 * PhaseFrames + 1200)) stop.Cancel();
+            if (Phase == "after" && ((Landed() > 0 && ThrowsLanded() > 0) || _frame > Warmup + 2 * PhaseFrames + 1200)) stop.Cancel();
             _frame++;
+        }
+
+        private int ThrowsLanded()
+        {
+            lock (_lines) return _lines.Count(l => l.StartsWith("Shot history: ", StringComparison.Ordinal) && l.EndsWith(" written", StringComparison.Ordinal));
         }
 
         private int Landed()
@@ -134,6 +149,8 @@ public sealed class LockedDatabaseBench : IBenchmark
             Console.WriteLine(string.Format(inv, "locked_to_free_worst_ratio {0:0.00} x", locked.Max() / Math.Max(free.Max(), 1e-9)));
             Console.WriteLine(string.Format(inv, "report_call_on_main_thread_worst {0:0.000} ms", _callMs));
             Console.WriteLine($"kept_reports_landed {Landed()} reports");
+            Console.WriteLine(string.Format(inv, "shot_record_call_on_main_thread_worst {0:0.000} ms", _shotCallMs));
+            Console.WriteLine($"kept_throws_landed {ThrowsLanded()} batches");
             return 0;
         }
 

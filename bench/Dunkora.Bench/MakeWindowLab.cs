@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dunkora.App;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Physics;
 using Dunkora.Engine.Rendering;

@@ -103,7 +103,8 @@ public sealed class NaturalFlickSweep
                 results[spot] = r;
                 progress?.Invoke($"spot {spot}: {r.Share:P1}");
             }
-        }) { IsBackground = true }).ToList();
+        })
+        { IsBackground = true }).ToList();
         foreach (var w in workers) w.Start();
         foreach (var w in workers) w.Join();
         return spots.Select(s => results[s]).ToList();

@@ -143,7 +143,8 @@ public sealed class MakeWindowSweep
                 }
                 progress?.Invoke($"spot {spot} measured ({Interlocked.Increment(ref done)}/{spots.Count})");
             }
-        }) { IsBackground = true }).ToList();
+        })
+        { IsBackground = true }).ToList();
         foreach (var w in workers) w.Start();
         foreach (var w in workers) w.Join();
         return spots.Select(s => new SpotWindow(s, Grid, results.Where(r => r.Spot == s))).ToList();

@@ -23,7 +23,7 @@ public static class MakeWindowTour
         try
         {
             var options = new GameOptions { DataDirectory = dir, ScriptPath = args[0], Scene = "Game", LogPath = "-" };
-            return GameApp.Run(options, LaunchContext.FromProcess(), configure: runtime => runtime.AddSystem(new ClockHolder(runtime)));
+            return GameApp.Run(options, LaunchContext.FromProcess(), configure: runtime => runtime.Systems.Add(new ClockHolder(runtime)));
         }
         finally
         {

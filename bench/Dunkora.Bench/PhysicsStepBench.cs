@@ -49,7 +49,7 @@ public sealed class PhysicsStepBench : IBenchmark
     private static void Compare(int ballCount, bool guard, int rounds, List<string> figures)
     {
         using var court = new Court(ballCount, guard);
-        var bare = new BareCourt(ballCount);
+        using var bare = new BareCourt(ballCount);
         var engine = new Series("engine", court.KeepInPlay, court.Step);
         var jitter = new Series("bare", bare.KeepInPlay, bare.Step);
         var warm = Math.Max(engine.WarmUp(), jitter.WarmUp());
@@ -201,7 +201,7 @@ public sealed class PhysicsStepBench : IBenchmark
             _dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dir);
             _runtime = new GameRuntime(HeadlessHost.DefaultOptions(_dir));
-            World = _runtime.AddSystem(new PhysicsWorld(_runtime) { GuardFastBodies = guard });
+            World = _runtime.Systems.Add(new PhysicsWorld(_runtime) { GuardFastBodies = guard });
             _runtime.Scenes.Register("court", Build);
             _runtime.Scenes.LoadScene("court");
             var scene = _runtime.Scenes.Active!;
@@ -269,13 +269,15 @@ public sealed class PhysicsStepBench : IBenchmark
     }
 
     /// <summary>The same court straight on Jitter2: its own gravity, damping and sleeping, a filter for the trigger.</summary>
-    private sealed class BareCourt
+    private sealed class BareCourt : IDisposable
     {
         private readonly World _world = new() { AllowDeactivation = true };
         private readonly List<JRigidBody> _balls = new();
         private readonly Thrower _thrower;
         private readonly Func<int, bool> _sleeping;
         private readonly Action<int, Vector3, Vector3> _place;
+
+        public void Dispose() => _world.Dispose();
 
         public BareCourt(int ballCount)
         {
@@ -341,13 +343,13 @@ public sealed class PhysicsStepBench : IBenchmark
         Console.WriteLine("(offsets 0, 0.4, 0.8 of the radii's sum × angles 0°, 30°, 60° downward × 8 phases of the step)");
         Console.WriteLine("passed through = not turned by 10° or more; guard = the world moves a fast body to its impact with a thin shape");
         foreach (var split in new[] { false, true })
-        foreach (var radius in new[] { 0.12f, 0.24f, 0.45f })
-        {
-            var line = $"guard {(split ? "on " : "off")} radius {radius:0.00}:";
-            foreach (var speed in new[] { 10f, 15f, 20f, 30f })
-                line += $"  {speed:0} u/s {PassThroughs(split, radius, speed),2}/72";
-            Console.WriteLine(line);
-        }
+            foreach (var radius in new[] { 0.12f, 0.24f, 0.45f })
+            {
+                var line = $"guard {(split ? "on " : "off")} radius {radius:0.00}:";
+                foreach (var speed in new[] { 10f, 15f, 20f, 30f })
+                    line += $"  {speed:0} u/s {PassThroughs(split, radius, speed),2}/72";
+                Console.WriteLine(line);
+            }
         return 0;
     }
 
@@ -356,7 +358,7 @@ public sealed class PhysicsStepBench : IBenchmark
         var dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         using var runtime = new GameRuntime(HeadlessHost.DefaultOptions(dir));
-        var world = runtime.AddSystem(new PhysicsWorld(runtime) { GuardFastBodies = split });
+        var world = runtime.Systems.Add(new PhysicsWorld(runtime) { GuardFastBodies = split });
         runtime.Scenes.Register("t", _ => { });
         runtime.Scenes.LoadScene("t");
         var scene = runtime.Scenes.Active!;
@@ -364,23 +366,23 @@ public sealed class PhysicsStepBench : IBenchmark
         rim.AddComponent<SphereCollider>(c => c.Radius = 0.042f);
         var passed = 0;
         foreach (var offset in new[] { 0f, 0.4f, 0.8f })
-        foreach (var angle in new[] { 0f, 30f, 60f })
-        for (var k = 0; k < 8; k++)
-        {
-            var a = angle * MathF.PI / 180f;
-            var d = new Vector3(MathF.Cos(a), -MathF.Sin(a), 0);
-            var across = Vector3.Normalize(new Vector3(MathF.Sin(a), MathF.Cos(a), 0.5f));
-            across = Vector3.Normalize(across - Vector3.Dot(across, d) * d);
-            var ball = scene.CreateElement("ball");
-            ball.Transform.Position = -d * (1.5f + k / 8f * speed * Dt) + across * offset * (radius + 0.042f);
-            ball.AddComponent<RigidBody>(rb => { rb.Mass = 0.6f; rb.Bounce = 0.6f; rb.UseGravity = false; });
-            ball.AddComponent<SphereCollider>(c => c.Radius = radius);
-            var body = ball.GetComponent<RigidBody>()!;
-            body.Velocity = d * speed;
-            for (var i = 0; i < (int)MathF.Ceiling(3f / (speed * Dt)); i++) world.FixedStep(Dt);
-            if (Vector3.Dot(Vector3.Normalize(body.Velocity), d) > MathF.Cos(10f * MathF.PI / 180f)) passed++;
-            runtime.Destroy(ball);
-        }
+            foreach (var angle in new[] { 0f, 30f, 60f })
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = angle * MathF.PI / 180f;
+                    var d = new Vector3(MathF.Cos(a), -MathF.Sin(a), 0);
+                    var across = Vector3.Normalize(new Vector3(MathF.Sin(a), MathF.Cos(a), 0.5f));
+                    across = Vector3.Normalize(across - Vector3.Dot(across, d) * d);
+                    var ball = scene.CreateElement("ball");
+                    ball.Transform.Position = -d * (1.5f + k / 8f * speed * Dt) + across * offset * (radius + 0.042f);
+                    ball.AddComponent<RigidBody>(rb => { rb.Mass = 0.6f; rb.Bounce = 0.6f; rb.UseGravity = false; });
+                    ball.AddComponent<SphereCollider>(c => c.Radius = radius);
+                    var body = ball.GetComponent<RigidBody>()!;
+                    body.Velocity = d * speed;
+                    for (var i = 0; i < (int)MathF.Ceiling(3f / (speed * Dt)); i++) world.FixedStep(Dt);
+                    if (Vector3.Dot(Vector3.Normalize(body.Velocity), d) > MathF.Cos(10f * MathF.PI / 180f)) passed++;
+                    runtime.Destroy(ball);
+                }
         runtime.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         return passed;

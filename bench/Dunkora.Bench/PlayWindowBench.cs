@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Dunkora.App;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
@@ -73,7 +74,7 @@ public sealed class PlayWindowBench : IBenchmark
         GameApp.RegisterSystems(runtime, options);
         GameApp.RegisterScenes(runtime);
         using var host = new WindowHost(runtime, new WindowHostOptions { VSync = false, MsaaSamples = msaa });
-        runtime.AddSystem(new Autoplay.AutoPlayer(host));
+        runtime.Systems.Add(new Autoplay.AutoPlayer(host));
         runtime.Scenes.LoadScene("Game");
         var started = Stopwatch.StartNew();
 

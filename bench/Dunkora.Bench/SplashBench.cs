@@ -32,9 +32,9 @@ public sealed class SplashBench : IBenchmark
                                    configure: runtime =>
                                    {
                                        meter.RuntimeMade = LaunchBench.SinceProcessStart();
-                                       runtime.AddSystem(meter.Attach(runtime));
-                                       runtime.AddService(new BeforeUi(meter));
-                                       runtime.AddService(new AfterUi(meter));
+                                       runtime.Systems.Add(meter.Attach(runtime));
+                                       runtime.Systems.Add(new BeforeUi(meter));
+                                       runtime.Systems.Add(new AfterUi(meter));
                                    });
             if (code != 0) return code;
         }

@@ -50,8 +50,8 @@ public sealed class TweenAudioBench : IBenchmark
         var play = sourceCount > 0;
         sourceCount = Math.Abs(sourceCount);
         using var runtime = new GameRuntime(HeadlessHost.DefaultOptions(dir));
-        var system = runtime.AddSystem(new TweenSystem(runtime.Clock));
-        using var audio = runtime.AddSystem(AudioSystem.CreateSilent());
+        var system = runtime.Systems.Add(new TweenSystem(runtime.Clock));
+        using var audio = runtime.Systems.Add(AudioSystem.CreateSilent());
         var clip = AudioClip.FromPcm("loop", new float[8000], 8000);
         var dials = new List<Dial>();
         var sources = new List<AudioSource>();

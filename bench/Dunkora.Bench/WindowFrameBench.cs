@@ -169,7 +169,7 @@ public sealed class WindowFrameBench : IBenchmark
             runtime.Scenes.Register("Court", BuildCourt);
             runtime.Scenes.LoadScene("Court");
             using var host = new WindowHost(runtime, new WindowHostOptions { Width = width, Height = height, VSync = false, MsaaSamples = msaa });
-            runtime.AddService(new UiLoad());
+            runtime.Systems.Add(new UiLoad());
             for (var i = 0; i < Warmup; i++) host.Frame();
             var meter = new Meter(frames);
             for (var i = 0; i < frames; i++)

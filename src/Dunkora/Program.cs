@@ -13,7 +13,7 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
-        return GameApp.Launch(args, LaunchContext.FromProcess(), stop.Token);
+        return GameApp.Launch(args, LaunchContext.FromProcess(), stop: stop.Token);
 
         void Stop(PosixSignalContext context)
         {

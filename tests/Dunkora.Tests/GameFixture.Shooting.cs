@@ -30,7 +30,13 @@ public sealed partial class GameFixture
     /// <summary>Runs until a ball waits at the shot point and the view has come to rest at the shooter, and returns the ball.</summary>
     public Element WaitForBall()
     {
-        RunUntil(() => Shooter.State == ShotState.Ready && Shooter.CurrentBall is not null && View.IsSettled, 10);
+        RunUntil(() =>
+        {
+            // A ball on its way in that reaches the floor was knocked off the rack: it costs a life it was never thrown for.
+            if (Shooter.CurrentBall is { } coming && ShotBallOf(coming).HitFloor)
+                throw new InvalidOperationException($"the ball on its way to the shot point reached the floor at {coming.Transform.Position}");
+            return Shooter.State == ShotState.Ready && Shooter.CurrentBall is not null && View.IsSettled;
+        }, 10);
         return Shooter.CurrentBall!;
     }
 

@@ -9,6 +9,8 @@ namespace Dunkora.Bench.Art;
 /// </summary>
 public sealed class ArtBenchmark : IBenchmark
 {
+    private static readonly int[] IconSizes = [512, 256, 128, 64, 48, 32, 16];
+
     public string Name => "art";
     public string Description => "generate all sprites and court textures; --runs N, --sheet FILE, --court FILE, --icons FILE, --only P1,P2 --width W --font FILE|none";
 
@@ -83,7 +85,7 @@ public sealed class ArtBenchmark : IBenchmark
         }
         if (icons is not null)
         {
-            ContactSheet.Write([.. new[] { 512, 256, 128, 64, 48, 32, 16 }.Select(n => new ArtPicture($"icon_{n}", n, n, Dunkora.App.GameIcon.Rgba(n)))], icons, width);
+            ContactSheet.Write([.. IconSizes.Select(n => new ArtPicture($"icon_{n}", n, n, Dunkora.App.GameIcon.Rgba(n)))], icons, width);
             Console.WriteLine($"icon sheet: {icons}");
         }
         if (court is not null)

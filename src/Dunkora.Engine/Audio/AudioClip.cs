@@ -104,8 +104,8 @@ public sealed class AudioClip
         if (sampleRate is < 1000 or > 384000)
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"Clip \"{name}\": the sample rate must be between 1000 and 384000 Hz.");
         if (sampleCount == 0)
-            throw new ArgumentException($"Clip \"{name}\" has no samples.", "samples");
+            throw new ArgumentException($"Clip \"{name}\" has no samples.", nameof(sampleCount));
         if (sampleCount % channels != 0)
-            throw new ArgumentException($"Clip \"{name}\": {sampleCount} samples are not a whole number of {channels}-channel frames.", "samples");
+            throw new ArgumentException($"Clip \"{name}\": {sampleCount} samples are not a whole number of {channels}-channel frames.", nameof(sampleCount));
     }
 }

@@ -102,7 +102,7 @@ public sealed class AudioSource : Component
         Audio?.OnOneShot(this, clip, volume);
     }
 
-    private AudioSystem? Audio => _system ??= Runtime.TryGet<AudioSystem>();
+    private AudioSystem? Audio => _system ??= Runtime.Systems.TryGet<AudioSystem>();
 
     /// <summary>Counts host time since the last call into the playback position; ends a clip that ran out.</summary>
     internal void AdvanceClock()

@@ -1,4 +1,4 @@
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Dunkora.Engine.Audio;

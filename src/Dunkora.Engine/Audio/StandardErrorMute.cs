@@ -28,8 +28,8 @@ internal static partial class StandardErrorMute
         }
         if (saved < 0 || sink < 0 || Dup2(sink, StandardError) < 0)
         {
-            if (saved >= 0) Close(saved);
-            if (sink >= 0) Close(sink);
+            if (saved >= 0) _ = Close(saved);
+            if (sink >= 0) _ = Close(sink);
             return action();
         }
         try
@@ -38,9 +38,10 @@ internal static partial class StandardErrorMute
         }
         finally
         {
-            Dup2(saved, StandardError);
-            Close(saved);
-            Close(sink);
+            // Best effort: there is no better place to report a failure to restore stderr than stderr itself.
+            _ = Dup2(saved, StandardError);
+            _ = Close(saved);
+            _ = Close(sink);
         }
     }
 

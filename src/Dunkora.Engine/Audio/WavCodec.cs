@@ -60,7 +60,7 @@ internal static class WavCodec
 
     public static byte[] Write(AudioClip clip, WavSampleFormat format)
     {
-        var wave = format == WavSampleFormat.Float32
+        var wave = format == WavSampleFormat.IeeeFloat32
             ? WaveFormat.CreateIeeeFloatWaveFormat(clip.SampleRate, clip.Channels)
             : new WaveFormat(clip.SampleRate, 16, clip.Channels);
         var stream = new MemoryStream();
@@ -68,7 +68,7 @@ internal static class WavCodec
         using (var writer = new WaveFileWriter(stream, wave))
         {
             var samples = clip.Samples;
-            if (format == WavSampleFormat.Float32)
+            if (format == WavSampleFormat.IeeeFloat32)
             {
                 writer.WriteSamples(samples.ToArray(), 0, samples.Length);
             }

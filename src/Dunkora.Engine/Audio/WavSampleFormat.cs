@@ -7,5 +7,5 @@ public enum WavSampleFormat
     Pcm16,
 
     /// <summary>32-bit IEEE floats: the clip's samples exactly.</summary>
-    Float32,
+    IeeeFloat32,
 }

@@ -155,7 +155,7 @@ public sealed class ScriptRunner
                 ? $"click \"{name}\": there is no element named \"{name}\" in the loaded scenes"
                 : $"click \"{name}\": \"{inactive.Path}\" is not active");
         }
-        var locators = runtime.Services.OfType<IScreenLocator>().ToList();
+        var locators = runtime.Systems.OfType<IScreenLocator>().ToList();
         if (locators.Count == 0)
             throw Fail(click, $"click \"{name}\": this runtime has no screen locator (the UI system provides it)");
         foreach (var locator in locators)

@@ -1,9 +1,9 @@
 using Dunkora.Engine.Audio;
 using Dunkora.Engine.Physics;
+using Dunkora.Engine.Runtime;
 using Dunkora.Engine.Storage;
 using Dunkora.Engine.Tweening;
 using Dunkora.Engine.UI;
-using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Engine.Hosting;
 
@@ -16,11 +16,11 @@ public static class StandardSystems
     /// </summary>
     public static void Add(GameRuntime runtime, bool withAudioDevice, string? fontPath = null)
     {
-        runtime.AddSystem(new PhysicsWorld(runtime));
-        runtime.AddSystem(new UiSystem(runtime, fontPath));
-        runtime.AddSystem(new TweenSystem(runtime.Clock));
-        runtime.AddSystem(withAudioDevice ? AudioSystem.CreateWithDevice(runtime.Log) : AudioSystem.CreateSilent());
-        runtime.AddService(new PreferenceStore(runtime.Options.DataDirectory, runtime.Log));
-        runtime.AddService(new SpriteLibrary());
+        runtime.Systems.Add(new PhysicsWorld(runtime));
+        runtime.Systems.Add(new UiSystem(runtime, fontPath));
+        runtime.Systems.Add(new TweenSystem(runtime.Clock));
+        runtime.Systems.Add(withAudioDevice ? AudioSystem.CreateWithDevice(runtime.Log) : AudioSystem.CreateSilent());
+        runtime.Systems.Add(new PreferenceStore(runtime.Options.DataDirectory, runtime.Log));
+        runtime.Systems.Add(new SpriteLibrary());
     }
 }

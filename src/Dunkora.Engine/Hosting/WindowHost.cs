@@ -86,7 +86,7 @@ public sealed class WindowHost : IHost, IDisposable
         PlaceWindow(options);
         if (options.Fullscreen) ToggleFullscreen();
 
-        _render = runtime.AddSystem(new RenderSystem(runtime));
+        _render = runtime.Systems.Add(new RenderSystem(runtime));
         _screen = ScreenTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _buttonEvents = GlfwButtonEvents.Install(out var problem);
         if (!_buttonEvents)
@@ -304,9 +304,9 @@ public sealed class WindowHost : IHost, IDisposable
 
     private void RefreshPasses()
     {
-        if (_passesVersion == Runtime.ServicesVersion) return;
-        _passesVersion = Runtime.ServicesVersion;
-        var found = Runtime.Services.OfType<IScreenPass>().Distinct().OrderBy(p => p.Order).ToList();
+        if (_passesVersion == Runtime.Systems.Version) return;
+        _passesVersion = Runtime.Systems.Version;
+        var found = Runtime.Systems.OfType<IScreenPass>().Distinct().OrderBy(p => p.Order).ToList();
         _passes.Clear();
         _passes.AddRange(found);
     }

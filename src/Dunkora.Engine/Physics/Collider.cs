@@ -13,6 +13,7 @@ namespace Dunkora.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private int _layer;
     private Vector3 _center;
     private float? _bounce;
     private float? _friction;
@@ -32,6 +33,27 @@ public abstract class Collider : Component
         get => _isTrigger;
         set => _isTrigger = value; // read live by the contact filter
     }
+
+    /// <summary>
+    /// The collision layer, 0 to 31 (0 by default). Two colliders touch only when each one's
+    /// <see cref="CollidesWith"/> holds the other's layer; a pair that does not neither pushes nor reports.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A collision layer is 0 to 31.");
+            _layer = value; // read live by the contact filter, like IsTrigger
+        }
+    }
+
+    /// <summary>The layers this collider touches, one bit each (all of them by default).</summary>
+    public uint CollidesWith { get; set; } = uint.MaxValue;
+
+    /// <summary>True when this collider and <paramref name="other"/> let each other touch.</summary>
+    public bool Touches(Collider other) =>
+        (CollidesWith & (1u << other._layer)) != 0 && (other.CollidesWith & (1u << _layer)) != 0;
 
     /// <summary>Centre of the shape in the element's local frame (scaled with the element).</summary>
     public Vector3 Center

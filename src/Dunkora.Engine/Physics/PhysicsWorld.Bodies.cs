@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         ForgetPairs(body);
     }
 
-    private void SetPoseFromTransform(PhysicsBody body)
+    private static void SetPoseFromTransform(PhysicsBody body)
     {
         var jb = body.Body!;
         var t = body.Element.Transform;

@@ -20,11 +20,19 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct PairKey(int First, int Second, bool Trigger);
 
+    private static readonly Comparison<PairKey> ComparePairs = (x, y) =>
+        x.First != y.First ? x.First.CompareTo(y.First) : x.Second != y.Second ? x.Second.CompareTo(y.Second) : x.Trigger.CompareTo(y.Trigger);
+
     private struct PairState
     {
         public PhysicsBody First;
         public PhysicsBody Second;
         public long LastSeen;
+        /// <summary>The Jitter step in which the pair began to touch, and the depth and shapes of the touch kept for it.</summary>
+        public long EnteredPart;
+        public float Depth;
+        public ulong ShapeLow;
+        public ulong ShapeHigh;
         public Vector3 Point;
         public Vector3 NormalTowardSecond;
         public Vector3 FirstVelocity;
@@ -41,6 +49,7 @@ public sealed partial class PhysicsWorld
     private bool OnShapesTouch(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
     {
         if (!_byShape.TryGetValue(shapeA.ShapeId, out var ca) || !_byShape.TryGetValue(shapeB.ShapeId, out var cb)) return true;
+        if (!ca.Touches(cb)) return false;
         var trigger = ca.IsTrigger || cb.IsTrigger;
         if (penetration < 0) return !trigger; // a predicted contact, not yet touching
         var a = (PhysicsBody)shapeA.RigidBody!.Tag!;
@@ -48,7 +57,14 @@ public sealed partial class PhysicsWorld
         var aFirst = a.Id < b.Id;
         var key = new PairKey(aFirst ? a.Id : b.Id, aFirst ? b.Id : a.Id, trigger);
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
-        if (!exists)
+        if (!exists) _entered.Add(key);
+        // Jitter meets the shape pairs of a step in an order that changes from one process to the next (its pair set is
+        // hashed with the process's random seed). When two elements begin to touch through several shape pairs at once
+        // (a ball on two spheres of a rim), the touch reported is the deepest, ties going to the lower shape ids, so that
+        // it does not depend on that order.
+        var low = Math.Min(shapeA.ShapeId, shapeB.ShapeId);
+        var high = Math.Max(shapeA.ShapeId, shapeB.ShapeId);
+        if (!exists || (state.EnteredPart == _partIndex && Deeper(penetration, low, high, state)))
         {
             var n = JitterMath.ToNumerics(normal); // pushes B along it, A against it
             state.First = aFirst ? a : b;
@@ -57,11 +73,17 @@ public sealed partial class PhysicsWorld
             state.NormalTowardSecond = aFirst ? n : -n;
             state.FirstVelocity = JitterMath.ToNumerics(state.First.Body!.Velocity);
             state.SecondVelocity = JitterMath.ToNumerics(state.Second.Body!.Velocity);
-            _entered.Add(key);
+            state.EnteredPart = _partIndex;
+            state.Depth = penetration;
+            state.ShapeLow = low;
+            state.ShapeHigh = high;
         }
         state.LastSeen = _stepIndex;
         return !trigger;
     }
+
+    private static bool Deeper(float depth, ulong low, ulong high, in PairState kept) =>
+        depth != kept.Depth ? depth > kept.Depth : low != kept.ShapeLow ? low < kept.ShapeLow : high < kept.ShapeHigh;
 
     /// <summary>
     /// Drops pairs that stopped touching. Pairs of two resting bodies are kept: Jitter does not test them while they
@@ -98,6 +120,8 @@ public sealed partial class PhysicsWorld
         if (_entered.Count == 0) return;
         try
         {
+            // In the order of the bodies' creation, not in the order Jitter happened to meet the pairs.
+            _entered.Sort(ComparePairs);
             // Handlers may move, deactivate, clone or destroy elements; each pair is looked up again before its call.
             for (var i = 0; i < _entered.Count; i++)
             {

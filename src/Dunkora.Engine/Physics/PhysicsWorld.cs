@@ -5,7 +5,7 @@ using Jitter2;
 namespace Dunkora.Engine.Physics;
 
 /// <summary>
-/// The 3D physics of a runtime, over Jitter2. Register it with <c>runtime.AddSystem(new PhysicsWorld(runtime))</c>.
+/// The 3D physics of a runtime, over Jitter2. Register it with <c>runtime.Systems.Add(new PhysicsWorld(runtime))</c>.
 /// Every fixed step it: takes up transforms that code moved and elements that were (de)activated, applies
 /// gravity and the continuous forces, steps the simulation once by the fixed step (a fast body that would
 /// pass through a thin shape is first moved to its impact), writes the moved bodies back into their elements'
@@ -15,7 +15,7 @@ namespace Dunkora.Engine.Physics;
 /// Handlers are called on every active and enabled component of both elements, each told about the other.
 /// A contact pair is reported once when it starts touching; a trigger pair once per entry. Pairs are pairs of
 /// elements: a ball touching two spheres of one rim at once touches the rim once. The simulation runs on the
-/// calling thread and is deterministic: the same inputs give the same results.
+/// calling thread and is deterministic: the same inputs give the same results, in every process.
 /// </remarks>
 public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 {
@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private int _nextId;
     private long _stepIndex;
+    private long _partIndex;
     private bool _disposed;
 
     public PhysicsWorld(GameRuntime runtime)
@@ -38,6 +39,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             // bodies knows the velocity a step will move a body with before the step runs.
             Gravity = Jitter2.LinearMath.JVector.Zero,
             AllowDeactivation = true,
+            // Contacts solved in an order of their own (by island, then by shape ids), not in the order the broad phase
+            // found them, which Jitter's hashed pair set makes different in every process: the same throw must end the
+            // same way in every run.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.NarrowPhaseFilter = new ContactFilter(this);
         _world.PreSubStep += OnPreSubStep;
@@ -48,9 +53,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _rayPost = RayPostFilter;
         foreach (var c in runtime.Components) ComponentAdded(c);
     }
-
-    /// <summary>The physics world of a runtime (registered by the host).</summary>
-    public static PhysicsWorld Of(GameRuntime runtime) => runtime.Get<PhysicsWorld>();
 
     /// <summary>Acceleration of every body with <see cref="RigidBody.UseGravity"/>, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);

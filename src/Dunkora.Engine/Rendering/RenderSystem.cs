@@ -82,9 +82,14 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
             recording.Shader = _shader.Shader;
             FrameRecording.Add(new FrameRecording.Draw
             {
-                Kind = FrameRecording.Kind.Begin3D, Dest = new Rectangle(vx, renderHeight - vyTop - vh, vw, vh),
-                Projection = camera.GlProjectionMatrix(), View = camera.GlViewMatrix(),
-                LightDir = lightDir, LightColor = lightColor, Ambient = ambient, Eye = eye,
+                Kind = FrameRecording.Kind.Begin3D,
+                Dest = new Rectangle(vx, renderHeight - vyTop - vh, vw, vh),
+                Projection = camera.GlProjectionMatrix(),
+                View = camera.GlViewMatrix(),
+                LightDir = lightDir,
+                LightColor = lightColor,
+                Ambient = ambient,
+                Eye = eye,
             });
         }
 
@@ -143,7 +148,10 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
         if (FrameRecording.Current is not null) FrameRecording.Add(new FrameRecording.Draw
         {
-            Kind = FrameRecording.Kind.End3D, Dest = new Rectangle(0, 0, renderWidth, renderHeight), Projection = savedProjection, View = savedModelView,
+            Kind = FrameRecording.Kind.End3D,
+            Dest = new Rectangle(0, 0, renderWidth, renderHeight),
+            Projection = savedProjection,
+            View = savedModelView,
         });
 
         if (_frame % EvictAfterFrames == 0) EvictStale();
@@ -164,8 +172,14 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
         if (FrameRecording.Current is not null)
             FrameRecording.Add(new FrameRecording.Draw
             {
-                Kind = FrameRecording.Kind.Mesh, Mesh = mesh, Texture = map->Texture, Color = map->Color, Flag = r.Lit, Specular = r.Specular,
-                Number = r.DoubleSided ? 1 : 0, Matrix = matrix,
+                Kind = FrameRecording.Kind.Mesh,
+                Mesh = mesh,
+                Texture = map->Texture,
+                Color = map->Color,
+                Flag = r.Lit,
+                Specular = r.Specular,
+                Number = r.DoubleSided ? 1 : 0,
+                Matrix = matrix,
             });
         if (r.DoubleSided) Rlgl.EnableBackfaceCulling();
         stats.DrawCalls++;
@@ -191,7 +205,8 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
             var c = new Color4(0, 0, 0, opacity);
             FrameRecording.Add(new FrameRecording.Draw
             {
-                Kind = FrameRecording.Kind.Quads, Texture = dot,
+                Kind = FrameRecording.Kind.Quads,
+                Texture = dot,
                 Vertices =
                 [
                     new(new Vector2(0, 0), new Vector3(centre.X - radius, y, centre.Z - radius), c),

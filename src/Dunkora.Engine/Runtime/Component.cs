@@ -1,6 +1,5 @@
 using System.Collections;
-using Dunkora.Engine.Hosting;
-using Dunkora.Engine.Physics;
+using Dunkora.Engine.Diagnostics;
 
 namespace Dunkora.Engine.Runtime;
 
@@ -42,9 +41,6 @@ public abstract class Component
     public Input Input => Runtime.Input;
     public SceneManager Scenes => Runtime.Scenes;
     public DebugLog Log => Runtime.Log;
-    public Storage.PreferenceStore Prefs => Runtime.Prefs;
-    public Tweening.TweenSystem Tweens => Runtime.Tweens;
-    public PhysicsWorld Physics => Runtime.Physics;
 
     /// <summary>Finds an active element by name in the loaded scenes.</summary>
     public Element? Find(string name) => Runtime.Scenes.Find(name);

@@ -1,12 +1,12 @@
 using System.Reflection;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 
 namespace Dunkora.Engine.Runtime;
 
 /// <summary>
-/// One running game: clock, input, scenes, scheduler, log and the subsystems. Hosts call <see cref="RunFrame"/>
-/// once per frame; a frame runs, in order: a background load found ready becomes done (it switches at the end
-/// of this frame), input (and UI clicks), fixed steps (components' physics steps, the
+/// One running game: clock, input, scenes, scheduler, log and the subsystems registered in <see cref="Systems"/>.
+/// Hosts call <see cref="RunFrame"/> once per frame; a frame runs, in order: a background load found ready becomes
+/// done (it switches at the end of this frame), input (and UI clicks), fixed steps (components' physics steps, the
 /// physics world, contact and trigger handlers), start steps then per-frame steps, delayed calls and sequences
 /// then tweens, destroys then a pending scene switch. Rendering is the window host's, after the frame.
 /// </summary>
@@ -18,14 +18,8 @@ public sealed class GameRuntime : IDisposable
     private readonly List<Component> _frameList = new();
     private readonly List<Component> _deferredAwake = new();
     private readonly List<Element> _destroyQueue = new();
-    private readonly List<IRuntimeSystem> _systems = new();
-    private readonly Dictionary<Type, object> _services = new();
     private double _fixedAccumulator;
     private int _buildDepth;
-    private Storage.PreferenceStore? _prefs;
-    private Tweening.TweenSystem? _tweens;
-    private Audio.AudioSystem? _audio;
-    private Physics.PhysicsWorld? _physics;
 
     public GameRuntime(RuntimeOptions options, DebugLog? log = null)
     {
@@ -35,6 +29,7 @@ public sealed class GameRuntime : IDisposable
         Input = new Input();
         Scheduler = new Scheduler(Clock);
         Scenes = new SceneManager(this);
+        Systems = new RuntimeSystems();
         _current = this;
     }
 
@@ -48,17 +43,8 @@ public sealed class GameRuntime : IDisposable
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
 
-    /// <summary>The preference store of this run.</summary>
-    public Storage.PreferenceStore Prefs => _prefs ??= Get<Storage.PreferenceStore>();
-
-    /// <summary>Property, scale and alpha tweens on the game clock.</summary>
-    public Tweening.TweenSystem Tweens => _tweens ??= Get<Tweening.TweenSystem>();
-
-    /// <summary>Audio output and the global listener volume.</summary>
-    public Audio.AudioSystem Audio => _audio ??= Get<Audio.AudioSystem>();
-
-    /// <summary>The 3D physics world.</summary>
-    public Physics.PhysicsWorld Physics => _physics ??= Get<Physics.PhysicsWorld>();
+    /// <summary>The subsystems and services of this run, found by type (each subsystem has an accessor of its own beside it).</summary>
+    public RuntimeSystems Systems { get; }
 
     /// <summary>The device language as its English name.</summary>
     public string Language => Options.Language;
@@ -68,40 +54,6 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>Live components of the loaded scenes, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
-
-    /// <summary>Registers a subsystem; it is driven at the frame's hook points in registration order.</summary>
-    public T AddSystem<T>(T system) where T : class, IRuntimeSystem
-    {
-        _systems.Add(system);
-        _services[typeof(T)] = system;
-        ServicesVersion++;
-        return system;
-    }
-
-    /// <summary>Registers a service object (a store, a platform facility) to be found by type.</summary>
-    public T AddService<T>(T service) where T : class
-    {
-        _services[typeof(T)] = service;
-        ServicesVersion++;
-        return service;
-    }
-
-    /// <summary>Grows with every registration, so that a host can keep a list drawn from <see cref="Services"/> without rebuilding it each frame.</summary>
-    internal int ServicesVersion { get; private set; }
-
-    /// <summary>Every registered system and service, systems first in their order.</summary>
-    public IEnumerable<object> Services => _systems.Cast<object>().Concat(_services.Values.Where(v => v is not IRuntimeSystem));
-
-    public T? TryGet<T>() where T : class
-    {
-        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
-        foreach (var v in _services.Values)
-            if (v is T t) return t; // found by an interface it implements
-        return null;
-    }
-
-    public T Get<T>() where T : class =>
-        TryGet<T>() ?? throw new InvalidOperationException($"This runtime has no {typeof(T).Name}; the host registers it.");
 
     /// <summary>Runs one frame of <paramref name="hostDelta"/> seconds of host time with the input read for it.</summary>
     public void RunFrame(double hostDelta, in InputFrame input)
@@ -115,7 +67,7 @@ public sealed class GameRuntime : IDisposable
 
             // 1. input
             Input.Apply(input);
-            foreach (var s in _systems) s.AfterInput();
+            foreach (var s in Systems.Driven) s.AfterInput();
 
             // 2. fixed steps
             _fixedAccumulator += Clock.DeltaTime;
@@ -126,7 +78,7 @@ public sealed class GameRuntime : IDisposable
                 Snapshot();
                 foreach (var c in _frameList)
                     if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
-                foreach (var s in _systems) s.FixedStep((float)step);
+                foreach (var s in Systems.Driven) s.FixedStep((float)step);
             }
 
             // 3. start steps, then per-frame steps
@@ -142,7 +94,7 @@ public sealed class GameRuntime : IDisposable
 
             // 4. delayed calls and sequences, then tweens
             Scheduler.RunDue();
-            foreach (var s in _systems) s.AfterScheduled();
+            foreach (var s in Systems.Driven) s.AfterScheduled();
             Scenes.AdvanceBackgroundLoads();
 
             // 5. destroys, then a pending scene switch
@@ -190,7 +142,7 @@ public sealed class GameRuntime : IDisposable
                 }
         foreach (var e in all)
         {
-            foreach (var s in _systems) s.ElementDestroyed(e);
+            foreach (var s in Systems.Driven) s.ElementDestroyed(e);
             Scheduler.Forget(e);
             foreach (var c in e.Components) _components.Remove(c);
             e.IsDestroyed = true;
@@ -271,7 +223,7 @@ public sealed class GameRuntime : IDisposable
         _components.Add(c);
         c.Awoken = true;
         c.Awake();
-        foreach (var s in _systems) s.ComponentAdded(c);
+        foreach (var s in Systems.Driven) s.ComponentAdded(c);
     }
 
     internal void OnActiveChanged(Element element) { }
@@ -331,8 +283,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (Scenes.Active is { } active) UnloadScene(active);
         UnloadScene(Scenes.Persistent);
-        foreach (var s in _systems) (s as IDisposable)?.Dispose();
-        foreach (var s in _services.Values) if (s is IDisposable d && s is not IRuntimeSystem) d.Dispose();
+        Systems.DisposeAll();
         if (_current == this) _current = null;
     }
 }

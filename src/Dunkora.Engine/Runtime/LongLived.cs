@@ -14,8 +14,10 @@ public static class LongLived
     {
         var runtime = GameRuntime.Current
             ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance was used outside a running game.");
-        if (stored is not null && stored.HasElement && !stored.Element.IsDestroyed && stored.Element.Runtime == runtime)
-            return stored;
+        // Read once: games on other threads (tests run several at a time) store their own manager in the same field.
+        var seen = Volatile.Read(ref stored);
+        if (seen is not null && seen.HasElement && !seen.Element.IsDestroyed && seen.Element.Runtime == runtime)
+            return seen;
         return FindOrMake(runtime, ref stored, elementName);
     }
 

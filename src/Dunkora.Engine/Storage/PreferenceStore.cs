@@ -1,5 +1,5 @@
 using System.Globalization;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 
 namespace Dunkora.Engine.Storage;
 
@@ -152,7 +152,12 @@ public sealed partial class PreferenceStore : IDisposable
             lock (_gate)
             {
                 while (_written == _version && !_stopping) Monitor.Wait(_gate);
-                if (_written == _version) return;
+                if (_written == _version)
+                {
+                    // Gone under the gate, so a change made while this thread ends starts a new writer.
+                    _writer = null;
+                    return;
+                }
                 version = _version;
                 content = Serialize(_values);
                 // After a delete both generations lose the key, or the next start would bring it back.
@@ -196,7 +201,6 @@ public sealed partial class PreferenceStore : IDisposable
         else
         {
             parsed = Parse(main, _values);
-            if (parsed.Clean) _lastGood = main;
         }
 
         if (!parsed.Clean)
@@ -235,6 +239,8 @@ public sealed partial class PreferenceStore : IDisposable
             restored = true;
             _log.Write($"Preferences: {Quote(key)} was missing from {FilePath}; restored {value.ToString(CultureInfo.InvariantCulture)} from {_previousPath}.");
         }
+        // A file that lost a key is not a good generation: the second one stays as it is until the restore is written.
+        if (parsed.Clean && !restored) _lastGood = main;
         if ((!parsed.Clean && _values.Count > 0) || restored) Schedule();
     }
 

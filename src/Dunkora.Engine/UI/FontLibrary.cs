@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Runtime;
 using Raylib_cs;
 

@@ -18,7 +18,7 @@ public static class Physics2D
     public static RaycastHit2D? Raycast(GameRuntime runtime, Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var tree = runtime.TryGet<UiSystem>()?.Tree ?? new UiTree();
+        var tree = runtime.Systems.TryGet<UiSystem>()?.Tree ?? new UiTree();
         tree.Build(runtime, includeOutsideColliders: true);
 
         var point = !(direction.LengthSquared() > 1e-12f) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y);

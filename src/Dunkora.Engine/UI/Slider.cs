@@ -30,7 +30,7 @@ public sealed class Slider : UiWidget
 
     protected internal override void Awake()
     {
-        if (Element.Runtime is not { } runtime || runtime.TryGet<SpriteLibrary>() is not { } sprites) return;
+        if (Element.Runtime is not { } runtime || runtime.Systems.TryGet<SpriteLibrary>() is not { } sprites) return;
         if (BackgroundSprite.Length > 0) sprites.ReportMissing(BackgroundSprite, runtime.Log, Element.Path);
         if (FillSprite.Length > 0) sprites.ReportMissing(FillSprite, runtime.Log, Element.Path);
     }

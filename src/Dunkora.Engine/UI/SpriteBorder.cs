@@ -6,7 +6,7 @@ namespace Dunkora.Engine.UI;
 /// </summary>
 public readonly record struct SpriteBorder(int Left, int Top, int Right, int Bottom)
 {
-    public static readonly SpriteBorder None = default;
+    public static readonly SpriteBorder None;
 
     /// <summary>The same border on every side.</summary>
     public static SpriteBorder All(int pixels) => new(pixels, pixels, pixels, pixels);

@@ -1,4 +1,4 @@
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Runtime;
 using Raylib_cs;
 
@@ -31,7 +31,7 @@ public sealed class SpriteLibrary : IDisposable
     }
 
     /// <summary>The sprite library registered with the runtime.</summary>
-    public static SpriteLibrary Of(GameRuntime runtime) => runtime.Get<SpriteLibrary>();
+    public static SpriteLibrary Of(GameRuntime runtime) => runtime.Systems.Get<SpriteLibrary>();
 
     /// <summary>Number of sprites.</summary>
     public int Count

@@ -35,7 +35,7 @@ public sealed class UISprite : UiWidget, IHasSprite
         get
         {
             if (Size != Vector2.Zero || _spriteName.Length == 0 || !HasElement) return Size;
-            var sprites = Element.Runtime?.TryGet<SpriteLibrary>();
+            var sprites = Element.Runtime?.Systems.TryGet<SpriteLibrary>();
             return sprites is not null && sprites.TryGetInfo(_spriteName, out var info) ? new Vector2(info.Width, info.Height) : Size;
         }
     }
@@ -45,6 +45,6 @@ public sealed class UISprite : UiWidget, IHasSprite
     private void CheckName()
     {
         if (_spriteName.Length == 0 || Element.Runtime is not { } runtime) return;
-        runtime.TryGet<SpriteLibrary>()?.ReportMissing(_spriteName, runtime.Log, Element.Path);
+        runtime.Systems.TryGet<SpriteLibrary>()?.ReportMissing(_spriteName, runtime.Log, Element.Path);
     }
 }

@@ -26,7 +26,7 @@ internal sealed class UiRenderer
     {
         RequireGlyphs();
         _fonts.EnsureLoaded();
-        var sprites = _runtime.TryGet<SpriteLibrary>();
+        var sprites = _runtime.Systems.TryGet<SpriteLibrary>();
         foreach (ref readonly var node in tree.Nodes)
         {
             if (!node.UnderCanvas || node.Opacity <= 0f) continue;
@@ -225,7 +225,13 @@ internal sealed class UiRenderer
                 Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y) + offset, fontSize, spacing, color);
             if (FrameRecording.Current is not null) Record(new FrameRecording.Draw
             {
-                Kind = FrameRecording.Kind.Text, Font = font, Text = layout.Lines[i], Position = new Vector2(x, y) + offset, Size = fontSize, Spacing = spacing, Color = color,
+                Kind = FrameRecording.Kind.Text,
+                Font = font,
+                Text = layout.Lines[i],
+                Position = new Vector2(x, y) + offset,
+                Size = fontSize,
+                Spacing = spacing,
+                Color = color,
             });
         }
     }

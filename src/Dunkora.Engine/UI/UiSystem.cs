@@ -9,7 +9,7 @@ namespace Dunkora.Engine.UI;
 /// The UI of a runtime: button presses and clicks right after the frame's input (so they work at time
 /// scale 0), hit tests, the screen position of UI elements for scripts, and the drawing of every canvas
 /// on the window host (after the 3D pass; headless runs never draw nor load fonts or textures).
-/// Register it with <c>runtime.AddSystem(new UiSystem(runtime))</c>.
+/// Register it with <c>runtime.Systems.Add(new UiSystem(runtime))</c>.
 /// </summary>
 public sealed class UiSystem : IRuntimeSystem, IScreenPass, IScreenLocator, IDisposable
 {
@@ -33,7 +33,7 @@ public sealed class UiSystem : IRuntimeSystem, IScreenPass, IScreenLocator, IDis
     }
 
     /// <summary>The UI system registered with the runtime.</summary>
-    public static UiSystem Of(GameRuntime runtime) => runtime.Get<UiSystem>();
+    public static UiSystem Of(GameRuntime runtime) => runtime.Systems.Get<UiSystem>();
 
     public int Order => DrawOrder;
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
 
@@ -20,7 +21,7 @@ public static class GameApp
 
     /// <summary>Runs the program with command-line arguments; returns the exit code.</summary>
     /// <param name="configure">Extra set-up of the runtime before the first scene loads (tests register their scenes here).</param>
-    public static int Launch(IReadOnlyList<string> args, LaunchContext context, CancellationToken stop = default, Action<GameRuntime>? configure = null)
+    public static int Launch(IReadOnlyList<string> args, LaunchContext context, Action<GameRuntime>? configure = null, CancellationToken stop = default)
     {
         var commandLine = new GameCommandLine();
         var parsed = commandLine.Parse(args);
@@ -33,12 +34,13 @@ public static class GameApp
         // --help and --version
         if (parsed.Action is not null)
             return parsed.Invoke(new InvocationConfiguration { Output = context.Out, Error = context.Error });
-        return Run(commandLine.Read(parsed, context.GetVariable), context, stop, configure);
+        return Run(commandLine.Read(parsed, context.GetVariable), context, configure, stop);
     }
 
     /// <summary>Runs the game with options already read; returns the exit code.</summary>
-    public static int Run(GameOptions options, LaunchContext context, CancellationToken stop = default, Action<GameRuntime>? configure = null)
+    public static int Run(GameOptions options, LaunchContext context, Action<GameRuntime>? configure = null, CancellationToken stop = default)
     {
+        if (options.ExportStatsPath is { } export) return StatsExport.Run(options.DataDirectory, export, context);
         var script = Script.Empty;
         if (options.ScriptPath is { } scriptPath)
         {
@@ -77,7 +79,7 @@ public static class GameApp
             {
                 RegisterSystems(runtime, options);
                 RegisterScenes(runtime);
-                if (options.DebugReadout) runtime.AddService(new Shooting.DebugReadoutSwitch { Visible = true });
+                if (options.DebugReadout) runtime.Systems.Add(new Shooting.DebugReadoutSwitch { Visible = true });
                 configure?.Invoke(runtime);
                 if (!runtime.Scenes.Exists(options.Scene))
                 {
@@ -93,7 +95,7 @@ public static class GameApp
                     return ExitNoWindow;
                 }
                 using var stopping = stop.Register(host.Stop);
-                if (options.Autoplay) runtime.AddSystem(new Autoplay.AutoPlayer(host));
+                if (options.Autoplay) runtime.Systems.Add(new Autoplay.AutoPlayer(host));
 
                 log.Write($"Dunkora: {(options.Headless ? "headless" : "window")} host, scene \"{options.Scene}\", language {options.Language}");
                 runtime.Scenes.LoadScene(options.Scene);
@@ -145,7 +147,8 @@ public static class GameApp
     {
         StandardSystems.Add(runtime, withAudioDevice: !options.Headless);
         Platform.Desktop.DesktopPlatform.Register(runtime, PlatformOptionsFor(options), Scenes.PlatformPanels.For(runtime));
-        runtime.AddService<Game.IGameFlowServices>(new Services.GameFlowServices());
+        runtime.Systems.Add<Game.IGameFlowServices>(new Services.GameFlowServices());
+        runtime.Systems.Add<Stats.IStatsPanel>(new Scenes.StatsPanel(runtime.Systems.Get<Scenes.PanelScreen>()));
     }
 
     /// <summary>The desktop stand-ins' set-up for these options.</summary>

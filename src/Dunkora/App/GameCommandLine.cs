@@ -1,9 +1,9 @@
-using Dunkora.Engine.Storage;
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Storage;
 
 namespace Dunkora.App;
 
@@ -104,6 +104,13 @@ public sealed class GameCommandLine
         Description = "Show the shot readout (goals, speed and direction of the last throw) from the start; F3 toggles it.",
     };
 
+    private readonly Option<string> _exportStats = new("--export-stats")
+    {
+        Description = "Write every kept throw to FILE as CSV with a header ('-' for stdout) and exit.",
+        HelpName = "FILE|-",
+        CustomParser = r => NonEmpty(r, "--export-stats", "a file name or '-'"),
+    };
+
     // For the release build: writes the game's icon (.png of SIZE pixels, .ico or .icns) and exits.
     private readonly Option<string[]> _writeIcon = new("--write-icon")
     {
@@ -117,7 +124,7 @@ public sealed class GameCommandLine
     public GameCommandLine()
     {
         Command = new RootCommand("Dunkora: a 3D basketball shooting game. Flick the ball into the hoop.");
-        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _msaa, _gameServices, _ads, _autoplay, _debugReadout, _writeIcon])
+        foreach (var option in (Option[])[_headless, _scene, _script, _seconds, _language, _dataDir, _log, _size, _fullscreen, _msaa, _gameServices, _ads, _autoplay, _debugReadout, _exportStats, _writeIcon])
             Command.Options.Add(option);
         // The version is the game's (Directory.Build.props), not the entry assembly's: tests run the program in their own host.
         Command.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
@@ -166,6 +173,7 @@ public sealed class GameCommandLine
         Ads = result.GetValue(_ads) != "off",
         Autoplay = result.GetValue(_autoplay),
         DebugReadout = result.GetValue(_debugReadout),
+        ExportStatsPath = result.GetValue(_exportStats),
     };
 
     /// <summary>"Dunkora 1.2.3": the informational version of the game's assembly.</summary>

@@ -48,6 +48,9 @@ public sealed record GameOptions
     /// <summary>The shot readout (goals, speed and direction of the last throw) shows from the start; F3 toggles it.</summary>
     public bool DebugReadout { get; init; }
 
+    /// <summary>Write every kept throw to this CSV file ("-" for stdout) and exit, or null to play.</summary>
+    public string? ExportStatsPath { get; init; }
+
     /// <summary>The log also goes to stdout.</summary>
     public bool LogToStdout => LogPath == "-";
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 
 namespace Dunkora.App;
 

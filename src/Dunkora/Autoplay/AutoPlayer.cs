@@ -160,7 +160,7 @@ public sealed class AutoPlayer : IRuntimeSystem
     private void Click(string name)
     {
         var element = _runtime.Scenes.Find(name);
-        if (element is null || _runtime.TryGet<UiSystem>() is not { } ui || !ui.TryGetScreenCenter(element, out var centre)) return;
+        if (element is null || _runtime.Systems.TryGet<UiSystem>() is not { } ui || !ui.TryGetScreenCenter(element, out var centre)) return;
         _host.Press(centre.X, centre.Y);
         _gesture.Enqueue(new GestureStep(default, Release: true));
         _screenSince = _host.HostTime; // one click per look

@@ -1,7 +1,7 @@
-using Dunkora.Engine.Runtime;
 using System.Numerics;
-using Dunkora.Content.Art;
 using System.Runtime.CompilerServices;
+using Dunkora.Content.Art;
+using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Content;
 

@@ -1,6 +1,6 @@
-using Dunkora.Engine.Runtime;
 using Dunkora.Content.Art;
 using Dunkora.Content.Sprites;
+using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
 using SkiaSharp;
 
@@ -189,6 +189,9 @@ public static class GameArt
 
         Add(6, "icon_settings", 112, 112, _ => ButtonSprites.Round(112, Palette.Blue, Icons.Gear, 0.66f));
         Add(6, "icon_leaderboard", 112, 112, _ => ButtonSprites.Leaderboard());
+        Add(6, "icon_stats", 112, 112, _ => StatsSprites.ChartIcon());
+        Add(6, "stats_dot", 48, 48, _ => StatsSprites.Dot());
+        Add(6, "stats_ring", 64, 64, _ => StatsSprites.Ring());
         Add(6, "icon_more", 112, 112, _ => ButtonSprites.Round(112, Palette.Blue, Icons.FourSquares, 0.6f));
         Add(6, "icon_gallery", 112, 112, _ => ButtonSprites.Round(112, Palette.Blue, Icons.Tiles, 0.58f));
         Add(6, "icon_pause", 96, 96, _ => ButtonSprites.Round(96, Palette.Blue, Icons.PauseBars, 0.64f));

@@ -34,6 +34,8 @@ internal sealed class GameContent
     public AudioClip Rim => Shared.Clip(GameSounds.Rim);
     public AudioClip Swish => Shared.Clip(GameSounds.Swish);
     public AudioClip Click => Shared.Clip(GameSounds.Click);
+    public AudioClip Thud => Shared.Clip(GameSounds.Thud);
+    public AudioClip Cheer => Shared.Clip(GameSounds.Cheer);
 
     /// <summary>A court texture by name ("floor", "backboard", "ball", "net", "backdrop", "shadow"); its pixels are made when first needed.</summary>
     public Texture2DSource Texture(string name) =>
@@ -67,20 +69,19 @@ internal sealed class GameContent
     /// </summary>
     public static void PrepareSprites(GameRuntime runtime, IReadOnlyList<string> names)
     {
-        var sprites = runtime.Get<SpriteLibrary>();
+        var sprites = runtime.Systems.Get<SpriteLibrary>();
         var declared = names.Where(n => !sprites.Contains(n)).ToArray();
         foreach (var name in declared) Shared.Declare(sprites, name);
         if (!runtime.Options.Headless) BeginDrawing(declared);
     }
 
     /// <summary>Starts drawing the named sprites on a worker, in that order, for a window that will show them soon.</summary>
-    private static void BeginDrawing(IReadOnlyList<string> names)
+    private static void BeginDrawing(string[] names)
     {
-        if (names.Count == 0) return;
-        var list = names.ToArray();
+        if (names.Length == 0) return;
         _ = Task.Run(() =>
         {
-            foreach (var name in list) Shared.DrawAhead(name);
+            foreach (var name in names) Shared.DrawAhead(name);
         });
     }
 
@@ -90,7 +91,7 @@ internal sealed class GameContent
     private void Install()
     {
         if (Interlocked.Exchange(ref _installed, 1) == 1) return;
-        var sprites = _runtime.Get<SpriteLibrary>();
+        var sprites = _runtime.Systems.Get<SpriteLibrary>();
         foreach (var name in GameArt.SpriteNames)
             if (!sprites.Contains(name)) Shared.Declare(sprites, name);
         if (!_runtime.Options.Headless) Shared.Lettering();
@@ -127,7 +128,7 @@ internal sealed class GameContent
         /// The drawing of the sprites a window of this language shows, in the plan's steps: the language-
         /// neutral ones, those in the language and the English ones (the fallback of every language).
         /// </summary>
-        public IReadOnlyList<Action> DrawAheadSteps(string language) =>
+        public Action[] DrawAheadSteps(string language) =>
             GameArt.Entries
                 .Where(e => e.Language is null || e.Language == "English" || e.Language == language)
                 .GroupBy(e => e.Step).OrderBy(g => g.Key)

@@ -18,6 +18,8 @@ public static class GameSounds
     private static readonly Lazy<SynthClip> RimClip = new(SynthImpacts.Rim);
     private static readonly Lazy<SynthClip> SwishClip = new(SynthImpacts.Swish);
     private static readonly Lazy<SynthClip> ClickClip = new(SynthJingles.Click);
+    private static readonly Lazy<SynthClip> ThudClip = new(SynthFeedback.Thud);
+    private static readonly Lazy<SynthClip> CheerClip = new(SynthFeedback.Cheer);
 
     /// <summary>Game start: a bright rising arpeggio with a sparkle (about 0.6 s).</summary>
     public static SynthClip Start() => StartClip.Value;
@@ -55,7 +57,13 @@ public static class GameSounds
     /// <summary>A UI button tap (about 60 ms).</summary>
     public static SynthClip Click() => ClickClip.Value;
 
+    /// <summary>A miss: a dull thud (about 0.3 s).</summary>
+    public static SynthClip Thud() => ThudClip.Value;
+
+    /// <summary>The crowd cheering a basket (about 1.8 s); played louder the longer the streak.</summary>
+    public static SynthClip Cheer() => CheerClip.Value;
+
     /// <summary>All clips, in a fixed order; building them all is how a loading step prepares the sound.</summary>
     public static IReadOnlyList<SynthClip> All() =>
-        [Start(), Shot(), End(), HighScore(), Music(), FloorBounce(), FloorBounce2(), Board(), Rim(), Swish(), Click()];
+        [Start(), Shot(), End(), HighScore(), Music(), FloorBounce(), FloorBounce2(), Board(), Rim(), Swish(), Click(), Thud(), Cheer()];
 }

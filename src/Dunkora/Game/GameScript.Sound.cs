@@ -1,3 +1,5 @@
+using Dunkora.Engine.Storage;
+
 namespace Dunkora.Game;
 
 public sealed partial class GameScript
@@ -6,12 +8,12 @@ public sealed partial class GameScript
     private void CheckSound()
     {
         var m = m_MainManager;
-        if (!Prefs.HasKey("MUSIC"))
+        if (!Runtime.Prefs.HasKey("MUSIC"))
         {
             Log.Write("MUSIC NOT EXIST");
             MusicOn(m);
         }
-        else if (Prefs.GetInt("MUSIC", 0) == 1)
+        else if (Runtime.Prefs.GetInt("MUSIC", 0) == 1)
         {
             Log.Write("MUSIC ON");
             MusicOn(m);
@@ -23,12 +25,12 @@ public sealed partial class GameScript
             if (m.m_MusicSource is not null) m.m_MusicSource.Volume = 0f;
         }
 
-        if (!Prefs.HasKey("SOUND"))
+        if (!Runtime.Prefs.HasKey("SOUND"))
         {
             Log.Write("SOUND NOT EXIST");
             SoundSwitch(m, true);
         }
-        else if (Prefs.GetInt("SOUND", 0) == 1)
+        else if (Runtime.Prefs.GetInt("SOUND", 0) == 1)
         {
             Log.Write("SOUND ON");
             SoundSwitch(m, true);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Dunkora.Engine.Audio;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Engine.UI;
 
 namespace Dunkora.Game;
@@ -38,9 +39,9 @@ public sealed partial class GameScript : Component
             foreach (var name in AdvertisingElements)
                 Find(name)?.SetActive(false);
 
-        m.iHighScore = Prefs.GetInt("HIGHSCORE", 0);
+        m.iHighScore = Runtime.Prefs.GetInt("HIGHSCORE", 0);
         Log.Write("Highscore: " + m.iHighScore.ToString(CultureInfo.InvariantCulture));
-        m.iHighScore2 = Prefs.GetInt("HIGHSCORE2", 0);
+        m.iHighScore2 = Runtime.Prefs.GetInt("HIGHSCORE2", 0);
         Log.Write("Highscore2: " + m.iHighScore2.ToString(CultureInfo.InvariantCulture));
 
         m.m_Black = Required("black");

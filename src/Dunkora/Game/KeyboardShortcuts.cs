@@ -9,9 +9,12 @@ namespace Dunkora.Game;
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
+    /// <summary>While it shows a replay, Esc is the replay's (it ends the replay, not the pause).</summary>
+    internal Shooting.InstantReplay? replay;
+
     protected override void Update()
     {
-        if (!Input.KeyPressed(Key.Escape)) return;
+        if (!Input.KeyPressed(Key.Escape) || replay is { HoldsInput: true }) return;
         var m = MainManager.Instance;
         if (m.m_Endpopup is { ActiveSelf: true }) return;
         if (m.btnPlay is { ActiveInHierarchy: true } play) play.GetComponent<Button>()?.Click();

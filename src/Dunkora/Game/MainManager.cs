@@ -1,6 +1,8 @@
 using System.Globalization;
 using Dunkora.Engine.Audio;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
+using Dunkora.Engine.Tweening;
 using Dunkora.Engine.UI;
 
 namespace Dunkora.Game;
@@ -64,13 +66,13 @@ public sealed class MainManager : Component
     public bool bRunning;
 
     /// <summary>The single instance; written only by <see cref="Instance"/>.</summary>
-    public static MainManager? _instance;
+    private static MainManager? _instance;
 
     /// <summary>The manager of this run, made (and kept across scene changes) on first use.</summary>
     public static MainManager Instance => LongLived.Get(ref _instance, "Main Manager");
 
     /// <summary>Where the end of a game reaches the platform services.</summary>
-    internal IGameFlowServices Services => Runtime.TryGet<IGameFlowServices>() ?? NoGameFlowServices.Instance;
+    internal IGameFlowServices Services => Runtime.Systems.TryGet<IGameFlowServices>() ?? NoGameFlowServices.Instance;
 
     protected override void Start() => Services.StartUp();
 
@@ -167,7 +169,7 @@ public sealed class MainManager : Component
             m_EndEffectObject!.SetActive(true);
             m_BestscoreObject!.SetActive(false);
             Services.ReportBestScore(leaderboard, unchecked((int)iScore));
-            Prefs.SetInt(key, unchecked((int)iScore));
+            Runtime.Prefs.SetInt(key, unchecked((int)iScore));
         }
         else
         {
@@ -181,6 +183,6 @@ public sealed class MainManager : Component
         Services.AskForReview();
     }
 
-    private void FadeOut(Element icon) => Tweens.Alpha(icon, 0f, 1f);
-    private void FadeIn(Element icon) => Tweens.Alpha(icon, 1f, 1f);
+    private void FadeOut(Element icon) => Runtime.Tweens.Alpha(icon, 0f, 1f);
+    private void FadeIn(Element icon) => Runtime.Tweens.Alpha(icon, 1f, 1f);
 }

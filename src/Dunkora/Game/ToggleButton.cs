@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Engine.UI;
 
 namespace Dunkora.Game;
@@ -68,7 +69,7 @@ public sealed class ToggleButton : Component
             m.m_MusicSource.Volume = 0.5f;
             m.m_MusicSource.Play();
         }
-        Prefs.SetInt("MUSIC", 1);
+        Runtime.Prefs.SetInt("MUSIC", 1);
         m.bMusic = true;
     }
 
@@ -77,7 +78,7 @@ public sealed class ToggleButton : Component
         Log.Write("MusicOff");
         var m = Manager;
         if (m.m_MusicSource is not null) m.m_MusicSource.Volume = 0f;
-        Prefs.SetInt("MUSIC", 0);
+        Runtime.Prefs.SetInt("MUSIC", 0);
         m.bMusic = false;
     }
 
@@ -86,7 +87,7 @@ public sealed class ToggleButton : Component
         Log.Write("SoundOn");
         var m = Manager;
         if (m.m_SoundSource is not null) m.m_SoundSource.Volume = 1f;
-        Prefs.SetInt("SOUND", 1);
+        Runtime.Prefs.SetInt("SOUND", 1);
         m.bSound = true;
     }
 
@@ -95,7 +96,7 @@ public sealed class ToggleButton : Component
         Log.Write("SoundOff");
         var m = Manager;
         if (m.m_SoundSource is not null) m.m_SoundSource.Volume = 0f;
-        Prefs.SetInt("SOUND", 0);
+        Runtime.Prefs.SetInt("SOUND", 0);
         m.bSound = false;
     }
 

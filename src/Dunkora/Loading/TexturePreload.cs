@@ -18,7 +18,7 @@ public sealed class TexturePreload : Component
 
     protected override void Start()
     {
-        _render = Runtime.TryGet<RenderSystem>();
+        _render = Runtime.Systems.TryGet<RenderSystem>();
         if (textures is null || _render is null) return;
         _made = Task.Run(textures);
     }

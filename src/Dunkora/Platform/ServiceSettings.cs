@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json;
-using Dunkora.Engine.Storage;
 using System.Text.RegularExpressions;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Storage;
 
 namespace Dunkora.Platform;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Dunkora.Engine.Physics;
 using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Tweening;
 using Dunkora.Engine.UI;
 
 namespace Dunkora.Scenes;
@@ -133,7 +134,7 @@ internal sealed class DemoFader : Component
     public void Toggle()
     {
         _hidden = !_hidden;
-        Tweens.Alpha(Target!, _hidden ? 0f : 1f, 0.5f);
+        Runtime.Tweens.Alpha(Target!, _hidden ? 0f : 1f, 0.5f);
         Log.Write(_hidden ? "Demo: fade out" : "Demo: fade in");
     }
 }

@@ -269,9 +269,9 @@ internal sealed partial class GameScene
 
     /// <summary>
     /// The invisible rack in the shooter's hands: a ramp down to the shot point with a wall on each side of the way
-    /// in. It ends just past the shot point: the waiting ball (which stops a little short of it) rests on it, every
-    /// throw clears its edge, and a ball that bounces back from the hoop onto it rolls off instead of blocking the
-    /// next one. The walls end well behind the waiting ball, so they keep a new ball on its line and never touch a
+    /// in. It ends just past the shot point: the waiting ball (which stops a little short of it) rests on it and every
+    /// throw clears its edge. It is on the shooter's hands layer: a ball that comes back from the hoop passes
+    /// through it and the ball on it. The walls end well behind the waiting ball, so they keep a new ball on its line and never touch a
     /// throw.
     /// </summary>
     private static void BuildRack(Scene scene, Element hands)
@@ -290,7 +290,7 @@ internal sealed partial class GameScene
             part.Tag = "Rack";
             part.Transform.LocalRotation = down;
             part.Transform.LocalPosition = centre;
-            part.AddComponent<BoxCollider>(b => { b.Size = size; b.Friction = 0.8f; b.Bounce = 0f; });
+            part.AddComponent<BoxCollider>(b => { b.Size = size; b.Friction = 0.8f; b.Bounce = 0f; Shooter.PutOn(b, Shooter.HandsLayer); });
         }
     }
 

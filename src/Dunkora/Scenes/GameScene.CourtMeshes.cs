@@ -1,8 +1,8 @@
-using Dunkora.Engine.Runtime;
 using System.Numerics;
 using Dunkora.Content;
 using Dunkora.Content.Art;
 using Dunkora.Engine.Rendering;
+using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Scenes;
 

@@ -11,7 +11,7 @@ internal sealed partial class GameScene
     /// The end-of-game effects on the end popup (it grows in, the sunburst grows and turns, two stars come
     /// in beside the score) and the way from the settings panel to the UI gallery.
     /// </summary>
-    partial void AddEffects(Scene scene, Element ui)
+    static partial void AddEffects(Scene scene, Element ui)
     {
         var popup = ChildNamed(ui, "Endpopup");
         var fx = ChildNamed(popup, "fx_effect");

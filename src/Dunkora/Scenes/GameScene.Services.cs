@@ -9,15 +9,15 @@ internal sealed partial class GameScene
     /// <summary>
     /// The title's leaderboard and more-games buttons beside the settings button, and sharing on the end
     /// popup's share button. The two title buttons are children of "title", so that they come and go with it
-    /// as the menu buttons show and hide the title; their places on the screen are (360, 1020) and (570, 1020).
+    /// as the menu buttons show and hide the title; their places on the screen are the second and last of <see cref="TitleRowX"/> at y 1020.
     /// What the platform services draw themselves (banner, ads, dialogs) lives on their own canvases.
     /// </summary>
-    partial void AddServices(Scene scene, Element ui)
+    static partial void AddServices(Scene scene, Element ui)
     {
         var title = FindIn(ui, "title");
         var origin = title.Transform.LocalPosition;
-        ButtonSprite(scene, "btn_leaderboard", title, 360 - origin.X, 1020 - origin.Y, "icon_leaderboard", 112, 112).With<ScoreClick>();
-        ButtonSprite(scene, "btn_more", title, 570 - origin.X, 1020 - origin.Y, "icon_more", 112, 112).With<MoreClick>();
+        ButtonSprite(scene, "btn_leaderboard", title, TitleRowX[1] - origin.X, 1020 - origin.Y, "icon_leaderboard", 112, 112).With<ScoreClick>();
+        ButtonSprite(scene, "btn_more", title, TitleRowX[3] - origin.X, 1020 - origin.Y, "icon_more", 112, 112).With<MoreClick>();
 
         FindIn(ui, "03_play").With<ShareClick>();
     }

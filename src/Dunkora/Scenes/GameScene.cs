@@ -46,8 +46,10 @@ internal sealed partial class GameScene(GameContent content, CourtLayout? layout
         var music = scene.CreateElement("MusicSource");
         music.AddComponent<AudioSource>(s => { s.Clip = content.Music; s.Loop = true; s.Volume = 0.5f; });
 
+        AddFeedbackCanvas(scene);
         var ui = Canvas(scene, "Canvas", 0);
         BuildHud(scene, ui);
+        AddShotStats(scene, ui);
         // Early in the canvas, so the backdrop and every popup draw over the tiles.
         BuildAdvertisingPlaceholders(scene, ui);
         BuildTutorial(scene, ui, press, release);
@@ -59,7 +61,9 @@ internal sealed partial class GameScene(GameContent content, CourtLayout? layout
         BuildEndPopup(scene, ui);
 
         AddServices(scene, ui);
+        AddStatsButton(scene, ui);
         AddEffects(scene, ui);
+        AddReplay(scene, ui);
     }
 
     private static void BuildHud(Scene scene, Element ui)
@@ -112,7 +116,7 @@ internal sealed partial class GameScene(GameContent content, CourtLayout? layout
         Sprite(scene, "title", ui, 360, 330, "menu_English", 640, 340);
         ButtonSprite(scene, "btn_start", ui, 360, 700, "start_English", 460, 124).With<StartClick>();
         ButtonSprite(scene, "btn_start2", ui, 360, 850, "start2_English", 460, 124).With<Start2Click>();
-        ButtonSprite(scene, "btn_settings", ui, 150, 1020, "icon_settings", 112, 112).With<SettingsClick>();
+        ButtonSprite(scene, "btn_settings", ui, TitleRowX[0], 1020, "icon_settings", 112, 112).With<SettingsClick>();
     }
 
     private static void BuildPauseMenu(Scene scene, Element ui)
@@ -200,6 +204,6 @@ internal sealed partial class GameScene(GameContent content, CourtLayout? layout
     }
 
     partial void BuildCourt(Scene scene);
-    partial void AddServices(Scene scene, Element ui);
-    partial void AddEffects(Scene scene, Element ui);
+    static partial void AddServices(Scene scene, Element ui);
+    static partial void AddEffects(Scene scene, Element ui);
 }

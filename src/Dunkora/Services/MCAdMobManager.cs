@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dunkora.Engine.Audio;
 using Dunkora.Engine.Runtime;
 using Dunkora.Platform;
 using Dunkora.Platform.Ads;
@@ -40,14 +41,14 @@ public sealed class MCAdMobManager : Component
     /// <summary>The manager of this run, made (and kept across scene changes) on first use.</summary>
     public static MCAdMobManager Instance => LongLived.Get(ref instance, "AdMob Manager");
 
-    private IAdMobSdk Sdk => Runtime.Get<IAdMobSdk>();
+    private IAdMobSdk Sdk => Runtime.Systems.Get<IAdMobSdk>();
 
     public void Init()
     {
         var sdk = Sdk;
         sdk.SetiOSAppPauseOnBackground(true);
         sdk.Initialize(() => { });
-        var settings = Runtime.Get<ServiceSettings>();
+        var settings = Runtime.Systems.Get<ServiceSettings>();
         rewardedAdUnitId = "";
         interstitialAdUnitId = settings.InterstitialAdUnitId;
         bannerViewUnitId = settings.BannerAdUnitId;

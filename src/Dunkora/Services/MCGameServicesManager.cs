@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Platform.GameServices;
 
 namespace Dunkora.Services;
@@ -17,7 +18,7 @@ public sealed class MCGameServicesManager : Component
     /// <summary>The manager of this run, made (and kept across scene changes) on first use.</summary>
     public static MCGameServicesManager Instance => LongLived.Get(ref instance, "GameServices Manager");
 
-    private IGameServices GameServices => Runtime.Get<IGameServices>();
+    private IGameServices GameServices => Runtime.Systems.Get<IGameServices>();
 
     public void Init()
     {
@@ -62,7 +63,7 @@ public sealed class MCGameServicesManager : Component
             "Turkish" => ("Game Center hatası", "Oyuncu giriş yapmadı", "OK"),
             _ => ("Game Center Unavailable", "Player is not signed in", "OK"),
         };
-        Runtime.Get<INativeAlert>().ShowOneButtonAlert(title, message, button, pressed =>
+        Runtime.Systems.Get<INativeAlert>().ShowOneButtonAlert(title, message, button, pressed =>
         {
             Log.Write("Alert dialog closed");
             Log.Write("ButtonPressed=" + pressed);
@@ -124,15 +125,15 @@ public sealed class MCGameServicesManager : Component
 
     public void AskForReview()
     {
-        if (Prefs.GetInt("REVIEW", 0) != 0) return;
+        if (Runtime.Prefs.GetInt("REVIEW", 0) != 0) return;
         // Stored before the sequence takes its first step (which runs at once), whatever comes of it.
-        Prefs.SetInt("REVIEW", 1);
+        Runtime.Prefs.SetInt("REVIEW", 1);
         StartSequence(RequestStoreReview());
     }
 
     private IEnumerator RequestStoreReview()
     {
-        var reviewManager = Runtime.Get<IStoreReview>().CreateReviewManager();
+        var reviewManager = Runtime.Systems.Get<IStoreReview>().CreateReviewManager();
         var requestFlowOperation = reviewManager.RequestReviewFlow();
         yield return requestFlowOperation;
         if (requestFlowOperation.Error != ReviewErrorCode.NoError) yield break;

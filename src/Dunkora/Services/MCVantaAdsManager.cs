@@ -1,3 +1,4 @@
+using Dunkora.Engine.Audio;
 using Dunkora.Engine.Runtime;
 using Dunkora.Platform;
 using Dunkora.Platform.VideoAds;
@@ -25,7 +26,7 @@ public sealed class MCVantaAdsManager : Component, IVideoAdsListener
     /// <summary>The manager of this run, made (and kept across scene changes) on first use.</summary>
     public static MCVantaAdsManager Instance => LongLived.Get(ref instance, "VantaAds Manager");
 
-    private IVideoAdsSdk Sdk => Runtime.Get<IVideoAdsSdk>();
+    private IVideoAdsSdk Sdk => Runtime.Systems.Get<IVideoAdsSdk>();
 
     public void Init() => Setup();
 
@@ -35,7 +36,7 @@ public sealed class MCVantaAdsManager : Component, IVideoAdsListener
         if (sdk.IsSupported() && !sdk.IsInitialized())
         {
             sdk.AddListener(this);
-            sdk.Initialize(Runtime.Get<ServiceSettings>().VideoAdsGameId, TestMode);
+            sdk.Initialize(Runtime.Systems.Get<ServiceSettings>().VideoAdsGameId, TestMode);
         }
     }
 

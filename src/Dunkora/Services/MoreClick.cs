@@ -9,7 +9,7 @@ public sealed class MoreClick : Component
 {
     protected override void OnClick()
     {
-        var address = Runtime.Get<ServiceSettings>().CatalogueFor(Runtime.Language);
-        Runtime.Get<IBrowser>().OpenUrl(address);
+        var address = Runtime.Systems.Get<ServiceSettings>().CatalogueFor(Runtime.Language);
+        Runtime.Systems.Get<IBrowser>().OpenUrl(address);
     }
 }

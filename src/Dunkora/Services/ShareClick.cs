@@ -21,8 +21,8 @@ public sealed class ShareClick : Component
 
     private void ShareScreenShotOnSocialNetwork()
     {
-        var text = ShareText(m_MainManager.strShare ?? "", m_MainManager.iScore, Runtime.Get<ServiceSettings>().StorePageAddress);
-        var sheet = Runtime.Get<ISocialShare>().CreateSocialSharing();
+        var text = ShareText(m_MainManager.strShare ?? "", m_MainManager.iScore, Runtime.Systems.Get<ServiceSettings>().StorePageAddress);
+        var sheet = Runtime.Systems.Get<ISocialShare>().CreateSocialSharing();
         sheet.SetText(text);
         sheet.AddScreenshot();
         sheet.SetPopoverAnchor(Input.LastPressPosition);

@@ -11,7 +11,7 @@ public sealed class ReadoutToggle : Component
 
     protected override void Start()
     {
-        _switch = Runtime.TryGet<DebugReadoutSwitch>() ?? Runtime.AddService(new DebugReadoutSwitch());
+        _switch = Runtime.Systems.TryGet<DebugReadoutSwitch>() ?? Runtime.Systems.Add(new DebugReadoutSwitch());
         readout?.SetActive(_switch.Visible);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dunkora.Engine.Physics;
+using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Shooting;
 
@@ -16,11 +17,13 @@ public sealed partial class Shooter
         var toAim = aim - shotPoint!.Transform.Position;
         direction = toAim.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(toAim);
 
+        PutOn(objBall!, ThrownLayer);
         if (ballBody is not null)
         {
             ballBody.IsKinematic = false; // let go of the hold
             ballBody.Velocity = direction * shotPower;
-            ballBody.AddTorque(-torque * shotPoint.Transform.Right, ForceMode.Force);
+            LastReleaseTorque = -torque * shotPoint.Transform.Right;
+            ballBody.AddTorque(LastReleaseTorque, ForceMode.Force);
         }
 
         var m = m_MainManager;
@@ -53,6 +56,29 @@ public sealed partial class Shooter
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
         body.IsKinematic = true;
+    }
+
+    /// <summary>
+    /// Collision layer of the rack and of the ball in the shooter's hands (rolling in, waiting or taken). Thrown
+    /// balls are on <see cref="ThrownLayer"/> and pass through both, so a ball that comes back off the hoop can
+    /// neither knock the next one off the rack (which would cost a life for a ball never thrown) nor rest on the
+    /// rack in its way; everything else in the court they still touch.
+    /// </summary>
+    internal const int HandsLayer = 1;
+
+    /// <summary>Collision layer of a thrown ball.</summary>
+    internal const int ThrownLayer = 2;
+
+    /// <summary>Puts <paramref name="collider"/> on <paramref name="layer"/>, where it does not touch the other of the two layers.</summary>
+    internal static void PutOn(Collider collider, int layer)
+    {
+        collider.Layer = layer;
+        collider.CollidesWith = ~(1u << (layer == HandsLayer ? ThrownLayer : HandsLayer));
+    }
+
+    private static void PutOn(Element ball, int layer)
+    {
+        foreach (var c in ball.GetComponents<Collider>()) PutOn(c, layer);
     }
 
     /// <summary>How near the shot point a rolling ball counts as arrived (the same distance makes it ready).</summary>

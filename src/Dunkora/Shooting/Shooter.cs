@@ -88,6 +88,15 @@ public sealed partial class Shooter : Component
     internal long LastReleaseFrame { get; private set; } = -1;
     internal Element? LastThrownBall { get; private set; }
 
+    /// <summary>The spin torque the last throw gave its ball (it acts during the step after the release).</summary>
+    internal Vector3 LastReleaseTorque { get; private set; }
+
+    /// <summary>While it shows a replay, the replay has the pointer: no ball is taken, dragged or thrown.</summary>
+    internal InstantReplay? replay;
+
+    /// <summary>Raised at each release that throws a ball, right after the throw and before the spot moves on.</summary>
+    internal event Action<ShotRelease>? Released;
+
     protected override void Start()
     {
         m_MainManager = MainManager.Instance;
@@ -96,7 +105,7 @@ public sealed partial class Shooter : Component
 
     protected override void Update()
     {
-        if (!m_MainManager.bRunning) return;
+        if (!m_MainManager.bRunning || replay is { HoldsInput: true }) return;
         switch (state)
         {
             case ShotState.Charging:
@@ -119,6 +128,7 @@ public sealed partial class Shooter : Component
         {
             objBall = Clone(ballTemplate!);
             ballBody = objBall.GetComponent<RigidBody>();
+            PutOn(objBall, HandsLayer);
             var local = point.LocalPosition;
             var spawn = point.TransformPoint(new Vector3(local.X, local.Y, local.Z - offsetZShotPoint));
             objBall.Transform.Position = spawn;
@@ -139,7 +149,7 @@ public sealed partial class Shooter : Component
             if (!Input.PointerDown) return;
             var pointer = Input.PointerPosition;
             var ray = cameraForShooter!.ScreenPointToRay(pointer);
-            if (!Physics.Raycast(ray.Origin, ray.Direction, 100, out var hit)) return;
+            if (!Runtime.Physics.Raycast(ray.Origin, ray.Direction, 100, out var hit)) return;
             if (hit.Element.GetComponent<ShotBall>() is not { isActive: false } ball) return;
             ball.ChangeActive();
             touchPos = pointer;
@@ -162,7 +172,11 @@ public sealed partial class Shooter : Component
         {
             LastReleaseFrame = Time.FrameCount;
             LastThrownBall = objBall is { IsDestroyed: false } ? objBall : null;
-            if (LastThrownBall is not null) ShootBall(elapsed);
+            if (LastThrownBall is not null)
+            {
+                ShootBall(elapsed);
+                Released?.Invoke(new ShotRelease(LastThrownBall, elapsed, Input.PointerPosition, position, shot_count));
+            }
             objBall = null;
             state = ShotState.Charging;
             Log.Write("POS: " + position.ToString(CultureInfo.InvariantCulture));

@@ -54,8 +54,8 @@ public sealed class Achivement : Component
             else if (PanelTouch.Names(touched, "Btn_back"))
             {
                 scrollBox!.SetActive(false);
-                Tweens.Property(panneAlpha!, "alpha", 1f, 1f, Ease.InOutCubic);
-                Tweens.Property(popUpAlpha!, "alpha", 0f, 0.5f, Ease.InOutCubic);
+                Runtime.Tweens.Property(panneAlpha!, "alpha", 1f, 1f, Ease.InOutCubic);
+                Runtime.Tweens.Property(popUpAlpha!, "alpha", 0f, 0.5f, Ease.InOutCubic);
                 Invoke(nameof(PopupClose), 1f);
             }
             else if (PanelTouch.Names(touched, "menu04_achivement"))
@@ -63,8 +63,8 @@ public sealed class Achivement : Component
                 CancelInvoke(nameof(PopupClose));
                 scrollBox!.SetActive(true);
                 Popup.SetActive(true);
-                Tweens.Property(popUpAlpha!, "alpha", 1f, 0.8f, Ease.InOutCubic);
-                Tweens.Property(panneAlpha!, "alpha", 0f, 0.6f, Ease.InOutCubic);
+                Runtime.Tweens.Property(popUpAlpha!, "alpha", 1f, 0.8f, Ease.InOutCubic);
+                Runtime.Tweens.Property(panneAlpha!, "alpha", 0f, 0.6f, Ease.InOutCubic);
             }
         }
 

@@ -1,4 +1,5 @@
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Tweening;
 using Dunkora.Engine.UI;
 
 namespace Dunkora.UI;
@@ -18,7 +19,7 @@ public sealed class ButtonPause : Component
     public void PopupOpen()
     {
         popUp!.SetActive(true);
-        Tweens.Property(_sprite!, "color", Color4.White, 0.2f);
+        Runtime.Tweens.Property(_sprite!, "color", Color4.White, 0.2f);
         Invoke(nameof(TimeStop), 0.2f);
     }
 
@@ -28,7 +29,7 @@ public sealed class ButtonPause : Component
         CancelInvoke(nameof(TimeStop));
         Time.TimeScale = 1;
         popUp!.SetActive(false);
-        Tweens.Property(_sprite!, "color", new Color4(0, 0, 0, 0), 0.2f);
+        Runtime.Tweens.Property(_sprite!, "color", new Color4(0, 0, 0, 0), 0.2f);
     }
 
     private void TimeStop() => Time.TimeScale = 0;

@@ -13,8 +13,8 @@ public sealed class FxParticle : Component
 
     protected override void Start()
     {
-        Tweens.Scale(fxEffect!, Vector3.One, 3f);
-        Tweens.Scale(endPopup!, Vector3.One, 0.4f, Ease.OutBack);
+        Runtime.Tweens.Scale(fxEffect!, Vector3.One, 3f);
+        Runtime.Tweens.Scale(endPopup!, Vector3.One, 0.4f, Ease.OutBack);
     }
 
     protected override void Update() => fxEffect!.Transform.RotateLocal(Vector3.UnitZ, -(fxSpeed * Time.DeltaTime));

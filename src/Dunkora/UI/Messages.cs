@@ -55,8 +55,8 @@ public sealed class Messages : Component
             else if (PanelTouch.Names(touched, "button_back"))
             {
                 scrollBox!.SetActive(false);
-                Tweens.Property(panneAlpha!, "alpha", 1f, 1f, Ease.InOutCubic);
-                Tweens.Property(popUpAlpha!, "alpha", 0f, 0.5f, Ease.InOutCubic);
+                Runtime.Tweens.Property(panneAlpha!, "alpha", 1f, 1f, Ease.InOutCubic);
+                Runtime.Tweens.Property(popUpAlpha!, "alpha", 0f, 0.5f, Ease.InOutCubic);
                 Invoke(nameof(PopupClose), 1f);
             }
             else if (PanelTouch.Names(touched, "menu03_message"))
@@ -65,8 +65,8 @@ public sealed class Messages : Component
                 CancelInvoke(nameof(PopupClose));
                 scrollBox!.SetActive(true);
                 Popup.SetActive(true);
-                Tweens.Property(popUpAlpha!, "alpha", 1f, 0.8f, Ease.InOutCubic);
-                Tweens.Property(panneAlpha!, "alpha", 0f, 0.6f, Ease.InOutCubic);
+                Runtime.Tweens.Property(popUpAlpha!, "alpha", 1f, 0.8f, Ease.InOutCubic);
+                Runtime.Tweens.Property(panneAlpha!, "alpha", 0f, 0.6f, Ease.InOutCubic);
             }
         }
 

@@ -17,15 +17,15 @@ public sealed class PopupManager : Component
     {
         containBox!.SetActive(true);
         _sprite = popUp!.GetComponent<UISprite>();
-        if (_sprite is not null) Tweens.Property(_sprite, "color", Color4.White, 0.2f);
-        Tweens.Scale(popUp, Vector3.One, 0.2f, Ease.InElastic);
+        if (_sprite is not null) Runtime.Tweens.Property(_sprite, "color", Color4.White, 0.2f);
+        Runtime.Tweens.Scale(popUp, Vector3.One, 0.2f, Ease.InElastic);
     }
 
     public void PopupClose()
     {
         _sprite = popUp!.GetComponent<UISprite>();
-        if (_sprite is not null) Tweens.Property(_sprite, "color", new Color4(0, 0, 0, 0), 0.2f);
-        Tweens.Scale(popUp, Vector3.Zero, 0.01f, Ease.Linear);
+        if (_sprite is not null) Runtime.Tweens.Property(_sprite, "color", new Color4(0, 0, 0, 0), 0.2f);
+        Runtime.Tweens.Scale(popUp, Vector3.Zero, 0.01f, Ease.Linear);
         containBox!.SetActive(false);
     }
 }

@@ -60,7 +60,7 @@ public sealed class ProgressManager : Component
     {
         if (_started.TryGetValue(bar, out var last) && !last.IsDone && last.Elapsed == 0) return; // under way
         // Compared in double: a bar drained to the float nearest 0.01 lies just below the double 0.01.
-        if (value == 0 || (double)value <= Empty) _started[bar] = Tweens.Property(bar, "value", 1f, duration, ease);
-        else if (value == 1) _started[bar] = Tweens.Property(bar, "value", DrainTarget, duration, ease);
+        if (value == 0 || (double)value <= Empty) _started[bar] = Runtime.Tweens.Property(bar, "value", 1f, duration, ease);
+        else if (value == 1) _started[bar] = Runtime.Tweens.Property(bar, "value", DrainTarget, duration, ease);
     }
 }

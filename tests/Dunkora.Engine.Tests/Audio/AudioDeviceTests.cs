@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Dunkora.Engine.Audio;
 using Dunkora.Engine.Runtime;
@@ -20,8 +21,8 @@ public sealed partial class AudioDeviceTests
     public void Streams_one_shots_and_release_work_on_a_real_output()
     {
         UseAlsaNullDeviceWhereNoneIsConfigured();
-        using var g = new TestGame();
-        var audio = g.Runtime.AddSystem(AudioSystem.CreateWithDevice(g.Log));
+        using var g = new HeadlessTestGame();
+        var audio = g.Runtime.Systems.Add(AudioSystem.CreateWithDevice(g.Log));
         Skip.IfNot(audio.HasDevice, "no audio output device could be opened here");
         Assert.DoesNotContain(AudioSystem.NoDeviceLine, g.Lines);
 
@@ -44,11 +45,11 @@ public sealed partial class AudioDeviceTests
         for (var i = 0; i < 40; i++) effects.PlayOneShot(shot, 0.5f); // more than one clip's voices: the oldest are cut
         effects.PlayOneShot(Silence("swish", 0.2f, 16000));
         Assert.InRange(output.OneShotsPlaying, 0, 17 + 1);
-        RunUntilDrained(g, () => output.OneShotsPlaying == 0);
+        RunUntilTheDevice(g, () => output.OneShotsPlaying == 0, "the one-shots ending");
 
         var once = g.Runtime.Scenes.Active!.CreateElement("once").AddComponent<AudioSource>(a => a.Clip = Silence("jingle", 0.05f, 8000));
         once.Play();
-        RunUntilDrained(g, () => !once.IsPlaying && output.StreamsPlaying == 1); // the clip ends and its stream drains
+        RunUntilTheDevice(g, () => !once.IsPlaying && output.StreamsPlaying == 1, "the jingle's stream draining"); // the clip ends and its stream drains
 
         music.Stop();
         Assert.Equal(0, output.StreamsPlaying);
@@ -60,17 +61,19 @@ public sealed partial class AudioDeviceTests
     }
 
     /// <summary>
-    /// A real device plays in real time, however fast the headless host runs its frames: frames run until the
-    /// condition holds or 5 s of wall time have passed, with a millisecond between them.
+    /// Runs frames until the device has got somewhere. The device plays on its own thread in wall time, however fast
+    /// the headless frames go, so the frames wait for it a little each; the limit is only there for a device that never
+    /// gets there (a loaded machine may take seconds where an idle one takes milliseconds).
     /// </summary>
-    private static void RunUntilDrained(TestGame g, Func<bool> condition)
+    private static void RunUntilTheDevice(HeadlessTestGame g, Func<bool> condition, string what)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var limit = TimeSpan.FromSeconds(60);
+        var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(5)) throw new TimeoutException("The device did not finish playing within 5 s.");
+            if (clock.Elapsed > limit) throw new TimeoutException($"The device was still not done with {what} after {limit.TotalSeconds} s.");
             g.Host.Frame();
-            Thread.Sleep(1);
+            Thread.Sleep(2);
         }
     }
 

@@ -1,5 +1,5 @@
 using Dunkora.Engine.Audio;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Engine.Tests.Audio;
@@ -13,10 +13,10 @@ public class AudioSourceTests
         return AudioClip.FromPcm(name, samples, rate, channels);
     }
 
-    private static (TestGame Game, AudioSystem Audio, AudioSource Source) Setup(Action<AudioSource>? configure = null)
+    private static (HeadlessTestGame Game, AudioSystem Audio, AudioSource Source) Setup(Action<AudioSource>? configure = null)
     {
-        var g = new TestGame();
-        var audio = g.Runtime.AddSystem(AudioSystem.CreateSilent());
+        var g = new HeadlessTestGame();
+        var audio = g.Runtime.Systems.Add(AudioSystem.CreateSilent());
         AudioSource? source = null;
         g.Load("S", s => source = s.CreateElement("speaker").AddComponent<AudioSource>(a => configure?.Invoke(a)));
         return (g, audio, source!);

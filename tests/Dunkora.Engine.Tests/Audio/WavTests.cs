@@ -22,7 +22,7 @@ public sealed class WavTests : IDisposable
         var samples = Ramp(2 * 441);
         var clip = AudioClip.FromPcm("x", samples, 44100, channels: 2);
         var path = Path.Combine(_dir, "swish.wav");
-        clip.SaveWav(path, WavSampleFormat.Float32);
+        clip.SaveWav(path, WavSampleFormat.IeeeFloat32);
 
         var back = AudioClip.FromFile(path);
         Assert.Equal("swish", back.Name);

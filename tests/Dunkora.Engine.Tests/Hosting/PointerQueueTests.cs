@@ -9,7 +9,7 @@ public class PointerQueueTests
     [Fact]
     public void Taps_within_one_frame_arrive_as_a_press_then_a_release_in_the_next_frame_in_order()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         InputLog? log = null;
         g.Load("S", s => log = s.CreateElement("input").AddComponent<InputLog>());
         g.Host.Frame();

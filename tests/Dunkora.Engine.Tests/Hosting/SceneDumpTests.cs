@@ -17,7 +17,7 @@ public class SceneDumpTests
     [Fact]
     public void One_object_a_line_per_element_active_scene_first_depth_first()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         g.Load("Court", s =>
         {
             var floor = s.CreateElement("Floor");
@@ -56,7 +56,7 @@ public class SceneDumpTests
     [Fact]
     public void The_dump_command_writes_to_the_log_and_skips_destroyed_elements()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         Element? doomed = null;
         g.Load("S", s =>
         {

@@ -30,7 +30,7 @@ public sealed class DelayedFlag : Component
 
 public class ScriptRunnerTests
 {
-    private static InputLog Scene(TestGame g, Action<Scene>? more = null)
+    private static InputLog Scene(HeadlessTestGame g, Action<Scene>? more = null)
     {
         InputLog? log = null;
         g.Load("S", s =>
@@ -41,7 +41,7 @@ public class ScriptRunnerTests
         return log!;
     }
 
-    private static ScriptRunner Run(TestGame g, string text, double? seconds = null)
+    private static ScriptRunner Run(HeadlessTestGame g, string text, double? seconds = null)
     {
         var runner = new ScriptRunner(g.Host, Script.Parse(text, "script.txt"));
         runner.Run(seconds);
@@ -51,7 +51,7 @@ public class ScriptRunnerTests
     [Fact]
     public void Wait_counts_host_time_while_the_game_is_paused()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         DelayedFlag? flag = null;
         Scene(g, s => flag = s.CreateElement("flag").AddComponent<DelayedFlag>());
         g.Runtime.Clock.TimeScale = 0;
@@ -67,7 +67,7 @@ public class ScriptRunnerTests
     [Fact]
     public void Flick_goes_down_at_the_start_moves_along_the_line_and_comes_up_at_the_end()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         var input = Scene(g);
 
         Run(g, "flick 100 1000 400 400 0.5\nquit");
@@ -98,7 +98,7 @@ public class ScriptRunnerTests
     [Fact]
     public void Pointer_and_key_commands_take_a_frame_each()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         var input = Scene(g);
 
         Run(g, "press 5 6\nmove 7 8\nrelease\nkey ESCAPE\nquit");
@@ -116,9 +116,9 @@ public class ScriptRunnerTests
     [Fact]
     public void Click_presses_and_releases_in_two_frames_at_the_centre_the_locator_gives()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         var input = Scene(g, s => s.CreateElement("Play", s.CreateElement("Canvas")));
-        g.Runtime.AddService<IScreenLocator>(new FakeLocator(new() { ["Play"] = new Vector2(360, 900) }));
+        g.Runtime.Systems.Add<IScreenLocator>(new FakeLocator(new() { ["Play"] = new Vector2(360, 900) }));
 
         Run(g, "click Play\nquit");
 
@@ -136,7 +136,7 @@ public class ScriptRunnerTests
     [InlineData("Offscreen", "script.txt:2: click \"Offscreen\": \"Offscreen\" has no control on the screen")]
     public void Click_on_an_element_that_cannot_be_clicked_fails_with_its_line(string name, string expected)
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         Scene(g, s =>
         {
             var panel = s.CreateElement("Panel");
@@ -144,7 +144,7 @@ public class ScriptRunnerTests
             panel.SetActive(false);
             s.CreateElement("Offscreen");
         });
-        g.Runtime.AddService<IScreenLocator>(new FakeLocator(new() { ["Hidden"] = Vector2.Zero }));
+        g.Runtime.Systems.Add<IScreenLocator>(new FakeLocator(new() { ["Hidden"] = Vector2.Zero }));
 
         var e = Assert.Throws<ScriptException>(() => Run(g, $"wait 0.5\nclick {name}\nquit"));
 
@@ -155,7 +155,7 @@ public class ScriptRunnerTests
     [Fact]
     public void After_the_script_the_run_goes_on_until_its_time_is_up()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         Scene(g);
 
         var runner = Run(g, "press 1 1\nrelease", seconds: 2);
@@ -168,7 +168,7 @@ public class ScriptRunnerTests
     [Fact]
     public void Seconds_cut_a_longer_script_short_and_quit_ends_at_once()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         Scene(g);
 
         var cut = Run(g, "wait 5\nquit", seconds: 0.5);

@@ -37,6 +37,41 @@ public class ContactTests
         Assert.Equal(enters, log.Collisions.Count);
     }
 
+    /// <summary>
+    /// Colliders on layers that leave each other out pass through each other with no contact, the fast-body guard
+    /// included, and still touch everything else; a layer change takes effect in the next step.
+    /// </summary>
+    [Theory]
+    [InlineData(2f)]   // a slow fall, Jitter's own contacts
+    [InlineData(30f)]  // fast enough through the thin sphere that only the guard would catch it
+    public void Colliders_on_layers_that_leave_each_other_out_pass_through_with_no_contact(float speed)
+    {
+        using var p = new PhysicsScene();
+        p.Floor();
+        var rack = p.StaticSphere(new Vector3(0, 1, 0), 0.04f, "rack");
+        rack.GetComponent<SphereCollider>()!.Layer = 1;
+        rack.GetComponent<SphereCollider>()!.CollidesWith = ~(1u << 2);
+        var ball = p.Ball(new Vector3(0, 1.6f, 0), radius: 0.12f);
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(0, -speed, 0);
+        var collider = ball.GetComponent<SphereCollider>()!;
+        collider.Layer = 2;
+        var log = ball.AddComponent<ContactLog>();
+
+        p.StepSeconds(1.5f);
+        Assert.Equal(["floor"], log.Collisions.Select(c => c.Other.Name).Distinct());
+        Assert.InRange(ball.Transform.Position.Y, 0.1f, 0.13f);
+        Assert.False(collider.Touches(rack.GetComponent<SphereCollider>()!));
+
+        // Back on the default layer, the same fall stops on the sphere.
+        collider.Layer = 0;
+        ball.Transform.Position = new Vector3(0, 1.6f, 0);
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(0, -speed, 0);
+        p.Step();
+        p.StepSeconds(0.5f);
+        Assert.Contains(log.Collisions, c => c.Other == rack);
+        Assert.Throws<ArgumentOutOfRangeException>(() => collider.Layer = 32);
+    }
+
     [Fact]
     public void Each_landing_of_a_bouncing_ball_is_one_contact_enter()
     {
@@ -213,5 +248,26 @@ public class ContactTests
         p.StepSeconds(1);
         Assert.Equal("floor", log.Collisions[^1].Other.Name);
         Assert.InRange(ball.Transform.Position.Y, 0.1f, 0.13f);
+    }
+    [Theory]
+    [InlineData(0.004f)]
+    [InlineData(-0.004f)]
+    public void A_ball_landing_on_two_spheres_of_one_element_at_once_is_told_of_the_deeper_touch(float offset)
+    {
+        using var p = new PhysicsScene();
+        var rim = p.Scene.CreateElement("rim");
+        rim.Tag = "Hoop";
+        rim.Transform.LocalPosition = new Vector3(0, 2, 0);
+        rim.AddComponent<SphereCollider>(s => { s.Radius = 0.05f; s.Center = new Vector3(-0.1f, 0, 0); });
+        rim.AddComponent<SphereCollider>(s => { s.Radius = 0.05f; s.Center = new Vector3(0.1f, 0, 0); });
+        var ball = p.Ball(new Vector3(offset, 2.4f, 0));
+        var log = ball.AddComponent<ContactLog>();
+
+        p.StepSeconds(0.5f);
+
+        var touch = Assert.Single(log.Collisions, c => c.Other == rim);
+        // The sphere on the ball's side is the deeper one; the normal points from it toward the ball.
+        Assert.True(MathF.Sign(touch.Normal.X) == -MathF.Sign(offset), $"normal {touch.Normal}, point {touch.Point}");
+        Assert.True(MathF.Sign(touch.Point.X) == MathF.Sign(offset), $"point {touch.Point}");
     }
 }

@@ -9,12 +9,12 @@ internal sealed class PhysicsScene : IDisposable
 {
     public PhysicsScene()
     {
-        Game = new TestGame();
-        World = Game.Runtime.AddSystem(new PhysicsWorld(Game.Runtime));
+        Game = new HeadlessTestGame();
+        World = Game.Runtime.Systems.Add(new PhysicsWorld(Game.Runtime));
         Scene = Game.Load("physics", _ => { });
     }
 
-    public TestGame Game { get; }
+    public HeadlessTestGame Game { get; }
     public PhysicsWorld World { get; }
     public Scene Scene { get; }
     public GameRuntime Runtime => Game.Runtime;

@@ -48,19 +48,19 @@ public class TunnellingTests
         var rim = Rim(p);
         var misses = new List<string>();
         foreach (var offset in new[] { 0f, 0.4f, 0.8f })
-        foreach (var angle in new[] { 0f, 30f, 60f })
-        for (var k = 0; k < 8; k++)
-        {
-            var (struck, before, after) = Throw(p, rim, radius, speed, offset, angle, k / 8f);
-            var turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(before), Vector3.Normalize(after)), -1, 1)) * 180 / MathF.PI;
-            if (!struck || turned < 10) misses.Add($"offset {offset} angle {angle} phase {k}/8: struck {struck}, turned {turned:0}°");
-            if (offset == 0 && struck)
-            {
-                // Head on, the ball comes straight back with its bounce.
-                Assert.True(Vector3.Dot(after, before) < 0, $"angle {angle} phase {k}: kept going");
-                Assert.InRange(after.Length() / speed, 0.55f, 0.65f);
-            }
-        }
+            foreach (var angle in new[] { 0f, 30f, 60f })
+                for (var k = 0; k < 8; k++)
+                {
+                    var (struck, before, after) = Throw(p, rim, radius, speed, offset, angle, k / 8f);
+                    var turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(before), Vector3.Normalize(after)), -1, 1)) * 180 / MathF.PI;
+                    if (!struck || turned < 10) misses.Add($"offset {offset} angle {angle} phase {k}/8: struck {struck}, turned {turned:0}°");
+                    if (offset == 0 && struck)
+                    {
+                        // Head on, the ball comes straight back with its bounce.
+                        Assert.True(Vector3.Dot(after, before) < 0, $"angle {angle} phase {k}: kept going");
+                        Assert.InRange(after.Length() / speed, 0.55f, 0.65f);
+                    }
+                }
         Assert.Empty(misses);
         Assert.Equal(1, p.World.BodyCount);
     }

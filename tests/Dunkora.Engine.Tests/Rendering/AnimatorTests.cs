@@ -6,7 +6,7 @@ namespace Dunkora.Engine.Tests.Rendering;
 
 public sealed class AnimatorTests : IDisposable
 {
-    private readonly TestGame _g = new();
+    private readonly HeadlessTestGame _g = new();
     private Animator _animator = null!;
     private Opacity _opacity = null!;
 

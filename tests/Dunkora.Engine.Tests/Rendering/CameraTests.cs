@@ -7,7 +7,7 @@ namespace Dunkora.Engine.Tests.Rendering;
 public sealed class CameraTests : IDisposable
 {
     private static readonly Vector2 Centre = new(360, 640);
-    private readonly TestGame _g = new();
+    private readonly HeadlessTestGame _g = new();
 
     public void Dispose() => _g.Dispose();
 

@@ -5,7 +5,7 @@ namespace Dunkora.Engine.Tests.Rendering;
 
 public sealed class ParticleBurstTests : IDisposable
 {
-    private readonly TestGame _g = new();
+    private readonly HeadlessTestGame _g = new();
     private ParticleBurst _burst = null!;
 
     public ParticleBurstTests()
@@ -59,7 +59,7 @@ public sealed class ParticleBurstTests : IDisposable
         Assert.All(free, p => Assert.True(Vector3.Dot(Vector3.Normalize(p.Position - origin), Vector3.UnitY) >= cosSpread - 1e-4f));
 
         // The same seed with gravity: the same paths, bent down by g·t in speed.
-        using var other = new TestGame();
+        using var other = new HeadlessTestGame();
         ParticleBurst heavy = null!;
         other.Load("Goal", scene =>
         {
@@ -89,10 +89,10 @@ public sealed class ParticleBurstTests : IDisposable
         Assert.Equal(30, _burst.AliveCount);
         Assert.All(_burst.Particles.ToArray(), p => Assert.Equal(0f, p.Age));
 
-        using var other = new TestGame();
+        using var other = new HeadlessTestGame();
         ParticleBurst twin = null!;
         other.Load("Goal", scene => twin = scene.CreateElement("Stars").AddComponent<ParticleBurst>(b => b.Count = 30));
-        using var third = new TestGame();
+        using var third = new HeadlessTestGame();
         ParticleBurst twin2 = null!;
         third.Load("Goal", scene => twin2 = scene.CreateElement("Stars").AddComponent<ParticleBurst>(b => b.Count = 30));
         twin.Play();

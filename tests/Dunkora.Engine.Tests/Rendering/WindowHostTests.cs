@@ -79,7 +79,7 @@ public sealed class WindowHostTests : IDisposable
     public void Draws_the_scene_as_the_camera_projects_it()
     {
         SkipWithoutDisplay();
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         Element ball = null!;
         g.Load("Court", scene => ball = BuildScene(scene));
         using var host = new WindowHost(g.Runtime, new WindowHostOptions { VSync = false });
@@ -129,12 +129,12 @@ public sealed class WindowHostTests : IDisposable
     public void Letterboxes_the_virtual_screen_maps_the_mouse_and_runs_screen_passes_in_order()
     {
         SkipWithoutDisplay();
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         g.Load("Empty", scene => scene.CreateElement("Camera").AddComponent<Camera>(c => c.ClearColor = new Color4(0.2f, 0.2f, 0.8f)));
         var calls = new List<string>();
         // Registered out of order: the host sorts them.
-        g.Runtime.AddService(new TopBand(calls));
-        g.Runtime.AddService(new UnderBand(calls));
+        g.Runtime.Systems.Add(new TopBand(calls));
+        g.Runtime.Systems.Add(new UnderBand(calls));
         using var host = new WindowHost(g.Runtime, new WindowHostOptions { Width = 960, Height = 540, VSync = false });
         Assert.False(host.Screenshot(Path.Combine(_dir, "none.png")));
         Assert.Contains(g.Lines, l => l.Contains("no frame has been drawn yet"));
@@ -193,7 +193,7 @@ public sealed class WindowHostTests : IDisposable
     public void Textures_are_drawn_upright_and_unmirrored_and_a_double_sided_sheet_shows_its_back()
     {
         SkipWithoutDisplay();
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         // Top left red, top right green, bottom left blue, bottom right white.
         var quadrants = new Texture2DSource(2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255]) { Smooth = false, Mipmaps = false };
         g.Load("Sign", scene =>
@@ -245,7 +245,7 @@ public sealed class WindowHostTests : IDisposable
         {
             Environment.SetEnvironmentVariable("DISPLAY", null);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            using var g = new TestGame();
+            using var g = new HeadlessTestGame();
             var e = Assert.Throws<InvalidOperationException>(() => new WindowHost(g.Runtime));
             Assert.Equal("cannot open a window: no display; use --headless or xvfb-run -a", e.Message);
         }

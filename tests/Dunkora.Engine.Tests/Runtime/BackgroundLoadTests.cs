@@ -32,7 +32,7 @@ public class BackgroundLoadTests
     [Fact]
     public void The_old_scene_sees_the_load_done_in_the_frame_whose_end_switches()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         g.Runtime.Scenes.Register(new DelegateScene("Next", s => s.CreateElement("arrival").AddComponent<Arrival>(),
             () => Enumerable.Range(0, 3).Select(_ => (Action)(() => { })).ToArray()));
         var waiter = g.Load("Old", s => s.CreateElement("waiter").AddComponent<Waiter>()).Roots[0].GetComponent<Waiter>()!;
@@ -50,7 +50,7 @@ public class BackgroundLoadTests
     [Fact]
     public void A_load_that_may_not_take_over_is_never_done_and_keeps_the_old_scene()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         g.Runtime.Scenes.Register("Next", s => s.CreateElement("arrival"));
         g.Load("Old", s => s.CreateElement("stay"));
         var op = g.Runtime.Scenes.LoadSceneAsync("Next");

@@ -22,7 +22,7 @@ public class LifecycleTests
     [Fact]
     public void Find_skips_inactive_elements_and_their_children()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         g.Load("S", s =>
         {
             var parent = s.CreateElement("panel");
@@ -41,7 +41,7 @@ public class LifecycleTests
     [Fact]
     public void Creation_then_start_before_first_update_and_destroy_at_end_of_frame()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         Recorder? r = null;
         g.Load("S", s => r = s.CreateElement("a").AddComponent<Recorder>());
         Assert.Equal(["awake"], r!.Steps);
@@ -72,7 +72,7 @@ public class LifecycleTests
     [Fact]
     public void Time_scale_zero_freezes_clock_delayed_calls_and_sequences_but_not_updates()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         Recorder? r = null;
         var ticks = 0;
         g.Load("S", s => r = s.CreateElement("a").AddComponent<Recorder>());
@@ -101,7 +101,7 @@ public class LifecycleTests
     [Fact]
     public void Delayed_call_fires_once_after_scaled_seconds_and_a_wrong_name_fails_at_once()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         Recorder? r = null;
         g.Load("S", s => r = s.CreateElement("a").AddComponent<Recorder>());
         g.Host.Frame();
@@ -122,7 +122,7 @@ public class LifecycleTests
     [Fact]
     public void Element_marked_to_survive_outlives_two_scene_loads()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         g.Runtime.Scenes.Register("A", s => s.CreateElement("inA"));
         g.Runtime.Scenes.Register("B", s => s.CreateElement("inB"));
         g.Runtime.Scenes.LoadScene("A");
@@ -142,7 +142,7 @@ public class LifecycleTests
     [Fact]
     public void A_survivor_s_call_for_the_scene_is_dropped_with_that_scene_while_its_plain_calls_live_on()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         g.Runtime.Scenes.Register("A", s => s.CreateElement("inA"));
         g.Runtime.Scenes.LoadScene("A");
         var keeper = g.Runtime.Scenes.Active!.CreateElement("keeper");
@@ -163,7 +163,7 @@ public class LifecycleTests
     [Fact]
     public void Background_load_reports_rising_progress_and_switches_when_done()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         g.Runtime.Scenes.Register("A", s => s.CreateElement("inA"));
         g.Runtime.Scenes.Register(new DelegateScene("Big", s => s.CreateElement("inBig"),
             () => Enumerable.Range(0, 5).Select(_ => (Action)(() => { })).ToArray()));
@@ -187,7 +187,7 @@ public class LifecycleTests
     [Fact]
     public void Clone_copies_the_tree_and_remaps_references_inside_it()
     {
-        using var g = new TestGame();
+        using var g = new HeadlessTestGame();
         g.Load("S", _ => { });
         var template = g.Runtime.CreateTemplate("ball");
         template.Tag = "Ball";

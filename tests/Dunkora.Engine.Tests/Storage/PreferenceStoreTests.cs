@@ -1,4 +1,4 @@
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Storage;
 
 namespace Dunkora.Engine.Tests.Storage;
@@ -196,6 +196,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(again.HasKey("SOUND"));
         Assert.Contains($"Preferences: \"HIGHSCORE\" was missing from {PrefsFile}; restored 19 from {Path.Combine(_dir, PreferenceStore.PreviousFileName)}.", _lines);
 
+        // The restore is written; the second generation keeps the best too, so losing the file now loses nothing.
+        again.Flush();
+        Assert.Contains("\"HIGHSCORE\": 19", File.ReadAllText(Path.Combine(_dir, PreferenceStore.PreviousFileName)));
         File.Delete(PrefsFile); // a crash between the two renames of a write
         Assert.Equal(19, Open().GetInt("HIGHSCORE"));
     }

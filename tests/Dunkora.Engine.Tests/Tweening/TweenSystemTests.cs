@@ -40,7 +40,7 @@ public sealed class Refiller : Component
     {
         if (Target!.Value <= 0.01)
         {
-            Runtime.Get<TweenSystem>().Property(Target, "value", 1f, 3f);
+            Runtime.Systems.Get<TweenSystem>().Property(Target, "value", 1f, 3f);
             Fills++;
         }
     }
@@ -48,10 +48,10 @@ public sealed class Refiller : Component
 
 public class TweenSystemTests
 {
-    private static (TestGame Game, TweenSystem Tweens, Gauge Gauge) Setup()
+    private static (HeadlessTestGame Game, TweenSystem Tweens, Gauge Gauge) Setup()
     {
-        var g = new TestGame();
-        var tweens = g.Runtime.AddSystem(new TweenSystem(g.Runtime.Clock));
+        var g = new HeadlessTestGame();
+        var tweens = g.Runtime.Systems.Add(new TweenSystem(g.Runtime.Clock));
         Gauge? gauge = null;
         g.Load("S", s => gauge = s.CreateElement("gauge").AddComponent<Gauge>());
         return (g, tweens, gauge!);

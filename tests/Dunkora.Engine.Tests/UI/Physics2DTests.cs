@@ -80,7 +80,7 @@ public class Physics2DTests
     [Fact]
     public void Colliders_turn_and_scale_with_their_element_and_work_without_a_ui_system()
     {
-        using var game = new TestGame();
+        using var game = new HeadlessTestGame();
         var scene = game.Load("S", _ => { });
         var panel = scene.CreateElement("panel");
         panel.Transform.LocalPosition = new Vector3(200, 200, 0);

@@ -9,14 +9,14 @@ public sealed class UiGame : IDisposable
 {
     public UiGame()
     {
-        Game = new TestGame();
-        Ui = Game.Runtime.AddSystem(new UiSystem(Game.Runtime));
-        Atlas = Game.Runtime.AddService(new SpriteLibrary());
+        Game = new HeadlessTestGame();
+        Ui = Game.Runtime.Systems.Add(new UiSystem(Game.Runtime));
+        Atlas = Game.Runtime.Systems.Add(new SpriteLibrary());
         Scene = Game.Load("UI", s => s.CreateElement("Canvas").AddComponent<Canvas>());
         Canvas = Scene.Roots[0];
     }
 
-    public TestGame Game { get; }
+    public HeadlessTestGame Game { get; }
     public UiSystem Ui { get; }
     public SpriteLibrary Atlas { get; }
     public Scene Scene { get; }

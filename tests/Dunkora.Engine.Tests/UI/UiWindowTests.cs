@@ -1,5 +1,5 @@
 using System.Numerics;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
@@ -30,8 +30,8 @@ public class UiWindowTests(ITestOutputHelper output)
         var log = new DebugLog();
         var lines = log.Capture();
         var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dir, Deterministic = true, Headless = false }, log);
-        var ui = runtime.AddSystem(new UiSystem(runtime));
-        var sprites = runtime.AddService(new SpriteLibrary());
+        var ui = runtime.Systems.Add(new UiSystem(runtime));
+        var sprites = runtime.Systems.Add(new SpriteLibrary());
         sprites.Add("ball", Disc(64, 255, 140, 0), 64, 64);
         sprites.Add("panel@sprite", Frame(32, 8), 32, 32, SpriteBorder.All(8));
         runtime.Scenes.Register("Window", Build);

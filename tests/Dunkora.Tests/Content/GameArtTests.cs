@@ -71,8 +71,8 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
         Skip.If(art.Plan.Notice is not null, "the installed fonts lack the Japanese or Turkish letters");
         var names = new[] { a, b, c }.OfType<string>().ToArray();
         for (var i = 0; i < names.Length; i++)
-        for (var j = i + 1; j < names.Length; j++)
-            Assert.False(art.Images[names[i]].SameAs(art.Images[names[j]]), $"{names[i]} and {names[j]} are the same picture");
+            for (var j = i + 1; j < names.Length; j++)
+                Assert.False(art.Images[names[i]].SameAs(art.Images[names[j]]), $"{names[i]} and {names[j]} are the same picture");
     }
 
     [SkippableFact]

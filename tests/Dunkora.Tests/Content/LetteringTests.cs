@@ -61,7 +61,7 @@ public sealed class HeadlessArtTests
     public void The_headless_game_knows_every_sprite_by_name_and_size_and_draws_none()
     {
         using var g = new GameFixture();
-        var sprites = g.Runtime.Get<Dunkora.Engine.UI.SpriteLibrary>();
+        var sprites = g.Runtime.Systems.Get<Dunkora.Engine.UI.SpriteLibrary>();
         foreach (var name in GameArt.SpriteNames)
         {
             Assert.True(sprites.TryGetInfo(name, out var info), name);

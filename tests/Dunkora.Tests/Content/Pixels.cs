@@ -30,12 +30,12 @@ public sealed record Pixels(int Width, int Height, byte[] Rgba)
     public IEnumerable<(int X, int Y)> Differences(Pixels other)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var i = (y * Width + x) * 4;
-            if (Math.Abs(Rgba[i + 3] - other.Rgba[i + 3]) > 2 || Math.Abs(Rgba[i] - other.Rgba[i]) > 2 ||
-                Math.Abs(Rgba[i + 1] - other.Rgba[i + 1]) > 2 || Math.Abs(Rgba[i + 2] - other.Rgba[i + 2]) > 2)
-                yield return (x, y);
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * 4;
+                if (Math.Abs(Rgba[i + 3] - other.Rgba[i + 3]) > 2 || Math.Abs(Rgba[i] - other.Rgba[i]) > 2 ||
+                    Math.Abs(Rgba[i + 1] - other.Rgba[i + 1]) > 2 || Math.Abs(Rgba[i + 2] - other.Rgba[i + 2]) > 2)
+                    yield return (x, y);
+            }
     }
 }

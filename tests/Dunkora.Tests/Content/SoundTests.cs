@@ -19,11 +19,15 @@ public class SoundTests
         ["Rim"] = (GameSounds.Rim, SynthImpacts.Rim),
         ["Swish"] = (GameSounds.Swish, SynthImpacts.Swish),
         ["Click"] = (GameSounds.Click, SynthJingles.Click),
+        ["Thud"] = (GameSounds.Thud, SynthFeedback.Thud),
+        ["Cheer"] = (GameSounds.Cheer, SynthFeedback.Cheer),
     };
 
     [Theory]
     [InlineData("Start", 0.5, 0.7)]
     [InlineData("Shot", 0.25, 0.35)]
+    [InlineData("Thud", 0.25, 0.35)]
+    [InlineData("Cheer", 1.6, 2.0)]
     [InlineData("End", 1.0, 1.4)]
     [InlineData("HighScore", 1.4, 1.8)]
     [InlineData("FloorBounce", 0.3, 0.4)]

@@ -110,7 +110,7 @@ public sealed class AdTilesTests(ITestOutputHelper output)
         output.WriteLine($"flight: x {flight.Min(r => r.Left):0}..{flight.Max(r => r.Right):0}, y {flight.Min(r => r.Top):0}..{flight.Max(r => r.Bottom):0} in {flight.Count} frames");
         foreach (var (name, rect) in tiles)
         {
-            Assert.True(flight.Count(p => p.IntersectsWith(rect)) == 0, $"{name} {rect} covers the ball in flight");
+            Assert.False(flight.Any(p => p.IntersectsWith(rect)), $"{name} {rect} covers the ball in flight");
             // Off the rim or the board the ball may go anywhere; up to its first bounce on the floor it still passes no tile.
             var over = rebound.Count(p => p.IntersectsWith(rect));
             Assert.True(over == 0, $"{name} {rect} covers the ball in {over} of {rebound.Count} frames of rebounds");

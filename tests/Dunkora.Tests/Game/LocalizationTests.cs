@@ -62,7 +62,7 @@ public sealed class LocalizationTests
     public void Every_sprite_the_game_sets_exists_in_the_sprite_library()
     {
         using var g = new GameFixture();
-        var sprites = g.Runtime.Get<Dunkora.Engine.UI.SpriteLibrary>();
+        var sprites = g.Runtime.Systems.Get<Dunkora.Engine.UI.SpriteLibrary>();
         string[] names = ["share_en", "share_tr", "menu_English", "menu_Japanese", "menu_Turkish", "start_English", "start_Japanese", "start_Turkish",
             "start2_English", "start2_Japanese", "start2_Turkish", "settings_English@sprite", "settings_Japanese@sprite", "settings_Turkish@sprite",
             "toggle_on_en", "toggle_on_ja", "toggle_on_tr", "toggle_off_en", "toggle_off_ja", "toggle_off_tr", "on_bg@sprite", "off_bg@sprite"];

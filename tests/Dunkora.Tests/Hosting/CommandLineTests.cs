@@ -103,8 +103,16 @@ public class CommandLineTests
             "--data-dir", dir, "--log", "-", "--size", "800x600", "--fullscreen");
         Assert.Equal(new GameOptions
         {
-            Headless = true, Scene = "Court", ScriptPath = script, Seconds = 2.5, Language = "Turkish",
-            DataDirectory = dir, LogPath = "-", Size = new WindowSize(800, 600), SizeGiven = true, Fullscreen = true,
+            Headless = true,
+            Scene = "Court",
+            ScriptPath = script,
+            Seconds = 2.5,
+            Language = "Turkish",
+            DataDirectory = dir,
+            LogPath = "-",
+            Size = new WindowSize(800, 600),
+            SizeGiven = true,
+            Fullscreen = true,
         }, o);
         Assert.True(o.LogToStdout);
     }

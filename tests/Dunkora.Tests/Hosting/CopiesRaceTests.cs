@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Storage;
 using Dunkora.Platform.Desktop;
 

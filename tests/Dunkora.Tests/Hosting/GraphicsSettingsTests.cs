@@ -1,5 +1,5 @@
 using Dunkora.App;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 
 namespace Dunkora.Tests.Hosting;
 

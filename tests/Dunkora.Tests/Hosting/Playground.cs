@@ -27,7 +27,7 @@ internal static class Playground
             scene => scene.CreateElement("Arrival").AddComponent<Arrival>(),
             () => Enumerable.Range(1, 4).Select(i => (Action)(() => runtime.Log.Write($"prepare {i} of 4"))).ToList()));
         runtime.Scenes.Register("Broken", scene => scene.CreateElement("Bomb").AddComponent<Bomb>());
-        runtime.AddService<IScreenLocator>(new PositionLocator());
+        runtime.Systems.Add<IScreenLocator>(new PositionLocator());
     }
 
     private static string F(float v) => v.ToString("0.000", CultureInfo.InvariantCulture);

@@ -2,14 +2,13 @@ using System.Diagnostics;
 
 namespace Dunkora.Tests.Hosting;
 
-/// <summary>The signals a desktop session sends a running game end it like closing the window does.</summary>
+/// <summary>The signal a desktop session sends a running game at logout ends it like closing the window does.</summary>
 public sealed class SignalRunTests
 {
-    [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    [InlineData("HUP")]
-    public async Task A_signal_ends_the_run_with_0_and_a_closed_log(string signal)
+    // SIGTERM only: SIGINT and SIGHUP stay ignored in a child of a shell that ignores them (a background job,
+    // nohup), as a program started that way should leave them.
+    [Fact]
+    public async Task Sigterm_ends_the_run_with_0_and_a_closed_log()
     {
         using var run = new ProgramRun();
         var dir = run.NewDirectory();
@@ -28,7 +27,7 @@ public sealed class SignalRunTests
             Assert.True(DateTime.UtcNow < deadline, "the game did not start throwing");
             await Task.Delay(50);
         }
-        using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString()]))
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString()]))
             kill.WaitForExit();
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end on the signal");
         await output;

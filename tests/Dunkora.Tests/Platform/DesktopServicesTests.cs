@@ -1,4 +1,6 @@
+using Dunkora.Engine.Audio;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Engine.UI;
 using Dunkora.Platform.Desktop;
 using Dunkora.Platform.GameServices;
@@ -129,7 +131,7 @@ public sealed class DesktopServicesTests
     public void The_panel_shows_the_player_below_the_top_ten_when_outside_it()
     {
         using var game = new GameFixture();
-        var db = game.Runtime.Get<ScoreDatabase>();
+        var db = game.Runtime.Systems.Get<ScoreDatabase>();
         for (var i = 1; i <= 11; i++) db.ReportScore("dunkora.three_balls", "other:" + i, "Rival " + i, 100 + i);
         db.ReportScore("dunkora.three_balls", "local:" + Environment.UserName, Environment.UserName, 50);
         game.RunSeconds(0.5);
@@ -208,7 +210,7 @@ public sealed class DesktopServicesTests
         Assert.Contains("Store review: the headless host shows no review card", game.Lines);
 
         using var failing = new GameFixture();
-        ((DesktopStoreReview)failing.Runtime.Get<IStoreReview>()).RequestOutcome = ReviewErrorCode.ServiceUnavailable;
+        ((DesktopStoreReview)failing.Runtime.Systems.Get<IStoreReview>()).RequestOutcome = ReviewErrorCode.ServiceUnavailable;
         failing.RunSeconds(0.5);
         failing.PlayTimeAttack(0);
         failing.RunSeconds(1);
@@ -220,7 +222,7 @@ public sealed class DesktopServicesTests
     public void The_review_card_sits_under_the_end_popup_and_takes_a_rating_while_the_game_stays_in_reach()
     {
         using var game = new GameFixture();
-        ((DesktopStoreReview)game.Runtime.Get<IStoreReview>()).ShowCard = true;
+        ((DesktopStoreReview)game.Runtime.Systems.Get<IStoreReview>()).ShowCard = true;
         game.RunSeconds(0.5);
         game.PlayTimeAttack(7);
         game.RunSeconds(DesktopStoreReview.RequestDelay + 0.1);
@@ -251,7 +253,7 @@ public sealed class DesktopServicesTests
     public void An_ignored_review_card_goes_by_itself_and_playing_on_takes_it_away()
     {
         using var game = new GameFixture();
-        ((DesktopStoreReview)game.Runtime.Get<IStoreReview>()).ShowCard = true;
+        ((DesktopStoreReview)game.Runtime.Systems.Get<IStoreReview>()).ShowCard = true;
         game.RunSeconds(0.5);
         game.PlayTimeAttack(2);
         game.RunSeconds(DesktopStoreReview.RequestDelay + 0.1);
@@ -265,7 +267,7 @@ public sealed class DesktopServicesTests
 
         // The restart button works while the card shows, and the card does not follow the player to the title.
         using var restart = new GameFixture();
-        ((DesktopStoreReview)restart.Runtime.Get<IStoreReview>()).ShowCard = true;
+        ((DesktopStoreReview)restart.Runtime.Systems.Get<IStoreReview>()).ShowCard = true;
         restart.RunSeconds(0.5);
         restart.PlayTimeAttack(2);
         restart.RunSeconds(DesktopStoreReview.RequestDelay + 0.1);

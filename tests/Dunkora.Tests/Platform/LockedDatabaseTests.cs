@@ -1,4 +1,4 @@
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Platform.Desktop;
 using Dunkora.Services;
 using Microsoft.Data.Sqlite;
@@ -76,7 +76,7 @@ public sealed class LockedDatabaseTests
     public void On_the_worker_a_job_never_holds_up_the_caller_and_its_result_comes_on_the_main_thread()
     {
         using var game = new GameFixture(scene: null);
-        var clock = game.Runtime.Get<PlatformClock>();
+        var clock = game.Runtime.Systems.Get<PlatformClock>();
         using var gate = new ManualResetEventSlim();
         var db = new ScoreDatabase(Path.Combine(game.DataDirectory, "worker.db"), game.Log);
         using var worker = new ScoreWorker(db, clock, inline: false);

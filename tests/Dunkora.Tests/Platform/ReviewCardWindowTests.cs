@@ -1,6 +1,6 @@
 using Dunkora.App;
 using Dunkora.Autoplay;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Runtime;
 using Dunkora.Scenes;
 using Dunkora.Tests.Window;
@@ -34,7 +34,9 @@ public sealed class ReviewCardWindowTests : IDisposable
         var shot = Path.Combine(_dir, "review-card-first-end.png");
         try
         {
-            runtime.AddSystem(new AutoPlayer(host));
+            // A player who misses a lot, so that the three-ball game ends soon after the time attack: how long a
+            // good player's game lasts is luck, and the test is about the two ends.
+            runtime.Systems.Add(new AutoPlayer(host) { AimError = 4, MinimumAimError = 60 });
             runtime.Scenes.LoadScene("Game");
 
             var ends = 0;

@@ -1,4 +1,4 @@
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Platform.Desktop;
 using Microsoft.Data.Sqlite;
 

@@ -118,7 +118,7 @@ public sealed class ServicesWindowTests : IDisposable
             wait 0.2
             quit
             """;
-        using (var db = new ScoreDatabase(Path.Combine(_dir, ScoreDatabase.FileName), new Engine.Hosting.DebugLog()))
+        using (var db = new ScoreDatabase(Path.Combine(_dir, ScoreDatabase.FileName), new Engine.Diagnostics.DebugLog()))
             foreach (var (name, score) in new[] { ("Aiko", 12L), ("Deniz", 9L), ("Sam", 7L), ("Lee", 3L) })
                 db.ReportScore("dunkora.time_attack", "rival:" + name, name, score);
         var (code, lines, error) = Run(script, 7);

@@ -92,6 +92,10 @@ public sealed class ReleaseBuildTests(ReleaseBuild build)
         env["PATH"] = build.ToolDir;
         using (var game = ReleaseBuild.Start(program, [], env))
         {
+            // Its output is read all along: a pipe nobody drains would stop the game on a full buffer.
+            var output = game.StandardOutput.ReadToEndAsync();
+            var error = game.StandardError.ReadToEndAsync();
+            var ended = false;
             try
             {
                 var window = WaitForWindow(game.Id);
@@ -114,10 +118,18 @@ public sealed class ReleaseBuildTests(ReleaseBuild build)
             finally
             {
                 // Ctrl+C: the game ends its run and writes its files.
+                // On a loaded machine the last frames and the files take a while: the wait is generous, and a game
+                // that still runs after it is killed and waited for, so the check below reads a finished process.
                 Tool("kill", "-INT", game.Id.ToString());
-                if (!game.WaitForExit(TimeSpan.FromSeconds(20))) game.Kill(entireProcessTree: true);
+                ended = game.WaitForExit(TimeSpan.FromMinutes(2));
+                if (!ended)
+                {
+                    game.Kill(entireProcessTree: true);
+                    game.WaitForExit();
+                }
             }
-            Assert.Equal(0, game.ExitCode);
+            Assert.True(ended, $"the game did not end within 2 minutes of Ctrl+C; its output: {output.Result}{error.Result}");
+            Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}; its output: {output.Result}{error.Result}");
         }
         var data = Path.Combine(share, "dunkora");
         Assert.Contains("Dunkora: window host, scene \"Splash\"", File.ReadAllText(Path.Combine(data, "player.log")));

@@ -1,3 +1,4 @@
+using Dunkora.Engine.Storage;
 using Dunkora.Platform.GameServices;
 using Dunkora.Services;
 

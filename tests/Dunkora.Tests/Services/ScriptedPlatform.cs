@@ -28,12 +28,12 @@ internal sealed class ScriptedPlatform
     /// <summary>Puts the scripted SDKs in place of whatever the runtime had.</summary>
     public void Install(GameRuntime runtime)
     {
-        runtime.AddService<IAdMobSdk>(AdMob);
-        runtime.AddService<IVideoAdsSdk>(Video);
-        runtime.AddService<IGameServices>(Games);
-        runtime.AddService<INativeAlert>(Alert);
-        runtime.AddService<IStoreReview>(Review);
-        runtime.AddService<ISocialShare>(Share);
-        runtime.AddService<IBrowser>(Browser);
+        runtime.Systems.Add<IAdMobSdk>(AdMob);
+        runtime.Systems.Add<IVideoAdsSdk>(Video);
+        runtime.Systems.Add<IGameServices>(Games);
+        runtime.Systems.Add<INativeAlert>(Alert);
+        runtime.Systems.Add<IStoreReview>(Review);
+        runtime.Systems.Add<ISocialShare>(Share);
+        runtime.Systems.Add<IBrowser>(Browser);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Storage;
 using Dunkora.Platform.GameServices;
 using Dunkora.Platform.Sharing;
 

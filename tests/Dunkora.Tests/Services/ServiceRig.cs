@@ -1,5 +1,5 @@
+using Dunkora.Engine.Audio;
 using Dunkora.Engine.Hosting;
-using Dunkora.Engine.Runtime;
 using Dunkora.Platform;
 
 namespace Dunkora.Tests.Services;
@@ -8,33 +8,28 @@ namespace Dunkora.Tests.Services;
 /// A small headless game with the engine's standard systems, the default service settings and scripted
 /// platform SDKs in place of the desktop ones: the managers run against SDKs whose every outcome the test picks.
 /// </summary>
-internal sealed class ServiceRig : IDisposable
+internal sealed class ServiceRig : HeadlessTestGame
 {
-    private readonly bool _ownsDirectory;
-
     public ServiceRig(string language = "English", string? dataDirectory = null)
+        : this(new ScriptedPlatform(), language, dataDirectory)
     {
-        _ownsDirectory = dataDirectory is null;
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dunkora-rig-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
-        Log = new DebugLog();
-        Lines = Log.Capture();
-        Runtime = new GameRuntime(HeadlessHost.DefaultOptions(DataDirectory, language), Log);
-        StandardSystems.Add(Runtime, withAudioDevice: false);
-        Runtime.AddService(new ServiceSettings());
-        Platform.Install(Runtime);
-        Runtime.Scenes.Register("Rig", _ => { });
+    }
+
+    private ServiceRig(ScriptedPlatform platform, string language, string? dataDirectory)
+        : base(language, dataDirectory, register: runtime =>
+        {
+            StandardSystems.Add(runtime, withAudioDevice: false);
+            runtime.Systems.Add(new ServiceSettings());
+            platform.Install(runtime);
+            runtime.Scenes.Register("Rig", _ => { });
+        })
+    {
+        Platform = platform;
         Runtime.Scenes.LoadScene("Rig");
-        Host = new HeadlessHost(Runtime);
         Host.Frame();
     }
 
-    public GameRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public DebugLog Log { get; }
-    public List<string> Lines { get; }
-    public string DataDirectory { get; }
-    public ScriptedPlatform Platform { get; } = new();
+    public ScriptedPlatform Platform { get; }
 
     public List<string> Journal => Platform.Journal;
     public ScriptedAdMob AdMob => Platform.AdMob;
@@ -53,16 +48,5 @@ internal sealed class ServiceRig : IDisposable
     {
         get => Runtime.Clock.TimeScale;
         set => Runtime.Clock.TimeScale = value;
-    }
-
-    /// <summary>Log lines written from now on.</summary>
-    public LogMark Mark() => new(Lines, Lines.Count);
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Dispose();
-        if (_ownsDirectory)
-            try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
     }
 }

@@ -41,10 +41,50 @@ public sealed class ShotInputTests
         Assert.DoesNotContain("Charging2", mark.Since);
     }
 
-    private static (Vector3, float, float) Row(int spot)
+    /// <summary>
+    /// The spot table as the design gives it, written out here and not read from <see cref="Shooter.Spots"/>, so that a
+    /// wrong row in the game is caught: local position of "Shooter", yaw in degrees and <c>shotPowerMax</c>.
+    /// </summary>
+    private static readonly (Vector3 Position, float Yaw, float PowerMax)[] SpotTable =
+    [
+        (new(4, 1.85f, 3), -40, 10), // 1
+        (new(-4, 1.85f, 3), 40, 10), // 2
+        (new(0, 1.85f, 2), 0, 10), // 3
+        (new(5, 1.85f, 4), -50, 10), // 4
+        (new(-5, 1.85f, 4), 50, 10), // 5
+        (new(0, 1.85f, 1), 0, 11), // 6
+        (new(6, 1.85f, 5), -60, 10), // 7
+        (new(-6, 1.85f, 5), 60, 10), // 8
+        (new(0, 1.85f, 0), 0, 11), // 9
+        (new(7, 1.85f, 6), -70, 10), // 10
+        (new(-7, 1.85f, 6), 70, 10), // 11
+        (new(0, 1.85f, -1), 0, 11), // 12
+        (new(8, 1.85f, 7), -80, 10), // 13
+        (new(-8, 1.85f, 7), 80, 10), // 14
+        (new(0, 1.85f, -2), 0, 12), // 15
+        (new(9, 1.85f, 8), -90, 11), // 16
+        (new(-9, 1.85f, 8), 90, 11), // 17
+        (new(0, 1.85f, -3), 0, 12), // 18
+        (new(0, 1.85f, -4), 0, 12), // 19
+        (new(0, 1.85f, -5), 0, 13), // 20
+        (new(0, 1.85f, -6), 0, 13), // 21
+        (new(0, 1.85f, -7), 0, 13), // 22
+        (new(0, 1.85f, -8), 0, 14), // 23
+        (new(0, 1.85f, -9), 0, 14), // 24
+        (new(0, 1.85f, -10), 0, 15), // 25
+    ];
+
+    private static (Vector3, float, float) Row(int spot) => SpotTable[spot - 1];
+
+    [Fact]
+    public void The_game_has_the_25_spots_of_the_table()
     {
-        var s = Shooter.Spot(spot);
-        return (s.Position, s.Yaw, s.PowerMax);
+        Assert.Equal(SpotTable.Length, Shooter.Spots.Count);
+        for (var n = 1; n <= SpotTable.Length; n++)
+        {
+            var s = Shooter.Spot(n);
+            Assert.True(Near(Row(n), (s.Position, s.Yaw, s.PowerMax)), $"spot {n} is {s}, not {Row(n)}");
+        }
     }
 
     private static (Vector3, float, float) Placement(GameFixture g) =>

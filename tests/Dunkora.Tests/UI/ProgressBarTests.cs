@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.Tweening;
 using Dunkora.Engine.UI;
 using Dunkora.UI;
 

@@ -154,8 +154,11 @@ internal sealed class ArtCanvas : IDisposable
         using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White };
         using var pen = new SKPaint
         {
-            IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke,
-            StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+            IsAntialias = true,
+            Color = SKColors.White,
+            Style = SKPaintStyle.Stroke,
+            StrokeJoin = SKStrokeJoin.Round,
+            StrokeCap = SKStrokeCap.Round,
         };
         Coverage(shape, fill, pen);
         using var p = paint.ToSkia(opacity);

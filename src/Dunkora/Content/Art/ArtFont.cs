@@ -8,7 +8,7 @@ namespace Dunkora.Content.Art;
 /// file or from fontconfig (through Skia's font manager). Shaping is serialised per face, so a face may
 /// be shared between threads.
 /// </summary>
-internal sealed class ArtFont
+internal sealed class ArtFont : IDisposable
 {
     private readonly SKShaper _shaper;
     private readonly SKFont _probe;
@@ -23,6 +23,14 @@ internal sealed class ArtFont
     }
 
     public SKTypeface Typeface { get; }
+
+    /// <summary>Frees the shaper and the face; the artwork's faces live as long as the process and never need it.</summary>
+    public void Dispose()
+    {
+        _shaper.Dispose();
+        _probe.Dispose();
+        Typeface.Dispose();
+    }
 
     /// <summary>Where the face came from, for log lines: its file, or its family and style.</summary>
     public string Name { get; }

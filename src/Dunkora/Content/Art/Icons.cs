@@ -1,6 +1,6 @@
-using Dunkora.Engine.Runtime;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Content.Art;
 
@@ -180,11 +180,11 @@ internal static class Icons
         var h = s * 0.13f;
         var g = s * 0.32f;
         for (var j = -1; j <= 1; j++)
-        for (var i = -1; i <= 1; i++)
-        {
-            var t = Shape.Box(cx + i * g, cy + j * g, h, h, 0, h * 0.3f);
-            all = all is null ? t : all.Union(t);
-        }
+            for (var i = -1; i <= 1; i++)
+            {
+                var t = Shape.Box(cx + i * g, cy + j * g, h, h, 0, h * 0.3f);
+                all = all is null ? t : all.Union(t);
+            }
         return all!;
     }
 

@@ -1,6 +1,6 @@
-using Dunkora.Engine.Runtime;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Content.Art;
 

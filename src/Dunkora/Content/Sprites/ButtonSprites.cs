@@ -1,5 +1,5 @@
-using Dunkora.Engine.Runtime;
 using Dunkora.Content.Art;
+using Dunkora.Engine.Runtime;
 
 namespace Dunkora.Content.Sprites;
 

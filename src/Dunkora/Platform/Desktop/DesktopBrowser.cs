@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Platform.Sharing;
 
 namespace Dunkora.Platform.Desktop;

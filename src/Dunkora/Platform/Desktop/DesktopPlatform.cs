@@ -3,6 +3,7 @@ using Dunkora.Engine.Storage;
 using Dunkora.Platform.Ads;
 using Dunkora.Platform.GameServices;
 using Dunkora.Platform.Sharing;
+using Dunkora.Platform.Stats;
 using Dunkora.Platform.VideoAds;
 
 namespace Dunkora.Platform.Desktop;
@@ -17,31 +18,34 @@ public static class DesktopPlatform
     public static void Register(GameRuntime runtime, DesktopPlatformOptions options, DesktopPanels panels)
     {
         var log = runtime.Log;
-        var settings = runtime.AddService(ServiceSettings.Load(options.DataDirectory, log));
-        var clock = runtime.AddSystem(new PlatformClock(runtime.Clock));
-        var browser = runtime.AddService<IBrowser>(new DesktopBrowser(log, options.Headless));
+        var settings = runtime.Systems.Add(ServiceSettings.Load(options.DataDirectory, log));
+        var clock = runtime.Systems.Add(new PlatformClock(runtime.Clock));
+        var browser = runtime.Systems.Add<IBrowser>(new DesktopBrowser(log, options.Headless));
         Func<string> language = () => runtime.Language;
 
         var adMob = new DesktopAdMob(panels.Ads, clock, browser, settings, log, language, options.Ads);
-        runtime.AddService<IAdMobSdk>(adMob);
-        runtime.AddService<IVideoAdsSdk>(new DesktopVideoAds(clock, adMob, options.Ads));
+        runtime.Systems.Add<IAdMobSdk>(adMob);
+        runtime.Systems.Add<IVideoAdsSdk>(new DesktopVideoAds(clock, adMob, options.Ads));
 
-        var database = runtime.AddService(new ScoreDatabase(Path.Combine(options.DataDirectory, ScoreDatabase.FileName), log));
+        var database = new ScoreDatabase(Path.Combine(options.DataDirectory, ScoreDatabase.FileName), log);
         var worker = new ScoreWorker(database, clock, inline: options.Headless);
-        var recovery = runtime.TryGet<PreferenceStore>() is { } prefs ? new BestScoreRecovery(prefs, BestScoreRecovery.GameBests) : null;
-        runtime.AddService<IGameServices>(new DesktopGameServices(panels.Leaderboard, () => LanguageCode(runtime.Language), clock, worker, settings, log,
+        // Before the database: services are disposed in this order, and the history writes its last throws first.
+        runtime.Systems.Add<IShotHistory>(new DesktopShotHistory(worker, clock, log, Path.Combine(options.DataDirectory, DesktopShotHistory.PendingFileName)));
+        runtime.Systems.Add(database);
+        var recovery = runtime.Systems.TryGet<PreferenceStore>() is { } prefs ? new BestScoreRecovery(prefs, BestScoreRecovery.GameBests) : null;
+        runtime.Systems.Add<IGameServices>(new DesktopGameServices(panels.Leaderboard, () => LanguageCode(runtime.Language), clock, worker, settings, log,
             options.GameServices, options.UserName, Path.Combine(options.DataDirectory, PendingScoreReports.FileName), recovery));
-        runtime.AddService<INativeAlert>(new DesktopAlert(panels.Alert, clock));
-        runtime.AddService<IStoreReview>(new DesktopStoreReview(panels.Review, clock, log, showCard: !options.Headless));
+        runtime.Systems.Add<INativeAlert>(new DesktopAlert(panels.Alert, clock));
+        runtime.Systems.Add<IStoreReview>(new DesktopStoreReview(panels.Review, clock, log, showCard: !options.Headless));
 
         if (options.Headless)
         {
-            runtime.AddService<ISocialShare>(DesktopShare.Headless(panels.Share, clock, log, options.DataDirectory));
+            runtime.Systems.Add<ISocialShare>(DesktopShare.Headless(panels.Share, clock, log, options.DataDirectory));
         }
         else
         {
-            var capture = runtime.AddService(new FrameCapture(clock, log));
-            runtime.AddService<ISocialShare>(DesktopShare.ForWindow(panels.Share, clock, log, capture, options.DataDirectory));
+            var capture = runtime.Systems.Add(new FrameCapture(clock, log));
+            runtime.Systems.Add<ISocialShare>(DesktopShare.ForWindow(panels.Share, clock, log, capture, options.DataDirectory));
         }
     }
 

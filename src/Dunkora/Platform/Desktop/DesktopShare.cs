@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.Storage;

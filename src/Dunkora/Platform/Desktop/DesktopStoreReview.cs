@@ -1,5 +1,5 @@
 using System.Globalization;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Platform.GameServices;
 
 namespace Dunkora.Platform.Desktop;

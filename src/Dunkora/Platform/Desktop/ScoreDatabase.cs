@@ -1,5 +1,5 @@
 using System.Globalization;
-using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Dunkora.Platform.Desktop;
@@ -28,7 +28,11 @@ public sealed class ScoreDatabase : IDisposable
     {
         ["leaderboard_scores"] = ["leaderboard", "player_id", "player_name", "score", "reported_at"],
         ["achievement_progress"] = ["achievement", "player_id", "percentage", "reported_at"],
+        [ShotTable.Name] = ShotTable.Columns,
     };
+
+    /// <summary>Each table's primary key: its first two columns, unless named here.</summary>
+    private static readonly Dictionary<string, string[]> Keys = new() { [ShotTable.Name] = ShotTable.Key };
 
     private readonly DebugLog _log;
     private readonly object _gate = new();
@@ -76,7 +80,7 @@ public sealed class ScoreDatabase : IDisposable
                 return _connection = opened!;
             }
 
-            var carried = opened is null ? new Carried([], []) : Salvage(opened);
+            var carried = opened is null ? new Carried([], [], []) : Salvage(opened);
             opened?.Dispose();
             SqliteConnection.ClearAllPools();
             var aside = SetAside();
@@ -134,8 +138,9 @@ public sealed class ScoreDatabase : IDisposable
             if (type != "table") return $"\"{table}\" is a {type}, not a table";
             var found = Columns(connection, table);
             if (!found.SequenceEqual(columns)) return $"the table \"{table}\" has the columns ({string.Join(", ", found)}), not ({string.Join(", ", columns)})";
-            if (PrimaryKey(connection, table) is var key && !key.SequenceEqual(columns.Take(2)))
-                return $"the table \"{table}\" is keyed by ({string.Join(", ", key)}), not ({string.Join(", ", columns.Take(2))})";
+            var wanted = Keys.TryGetValue(table, out var k) ? k : columns.Take(2).ToArray();
+            if (PrimaryKey(connection, table) is var key && !key.SequenceEqual(wanted))
+                return $"the table \"{table}\" is keyed by ({string.Join(", ", key)}), not ({string.Join(", ", wanted)})";
         }
         return null;
     }
@@ -162,7 +167,10 @@ public sealed class ScoreDatabase : IDisposable
         return names;
     }
 
-    private static void CreateTables(SqliteConnection connection) => Execute(connection, """
+    private static void CreateTables(SqliteConnection connection)
+    {
+        ShotTable.Create(connection);
+        Execute(connection, """
         CREATE TABLE IF NOT EXISTS leaderboard_scores (
             leaderboard TEXT NOT NULL,
             player_id TEXT NOT NULL,
@@ -179,14 +187,15 @@ public sealed class ScoreDatabase : IDisposable
             PRIMARY KEY (achievement, player_id)
         );
         """);
+    }
 
     private sealed record Carried(List<(string Board, string Player, string Name, long Score, string At)> Scores,
-        List<(string Achievement, string Player, double Percentage, string At)> Progress);
+        List<(string Achievement, string Player, double Percentage, string At)> Progress, List<Stats.ShotRecord> Shots);
 
     /// <summary>Every row of a damaged database that can still be read, from tables or views that have the columns needed.</summary>
     private static Carried Salvage(SqliteConnection connection)
     {
-        var carried = new Carried([], []);
+        var carried = new Carried([], [], ShotTable.Salvage(connection));
         ReadRows(connection, "leaderboard_scores", ["leaderboard", "player_id", "score"], ["player_name", "reported_at"], r =>
         {
             if (r.IsDBNull(0) || r.IsDBNull(1) || r.IsDBNull(2)) return;
@@ -203,7 +212,7 @@ public sealed class ScoreDatabase : IDisposable
     }
 
     /// <summary>Reads rows until the first that cannot be read; optional columns that are missing read as NULL.</summary>
-    private static void ReadRows(SqliteConnection connection, string table, string[] needed, string[] optional, Action<SqliteDataReader> take)
+    internal static void ReadRows(SqliteConnection connection, string table, string[] needed, string[] optional, Action<SqliteDataReader> take)
     {
         try
         {
@@ -254,7 +263,7 @@ public sealed class ScoreDatabase : IDisposable
 
     private static int Restore(SqliteConnection connection, Carried carried)
     {
-        var rows = 0;
+        var rows = ShotTable.Insert(connection, carried.Shots);
         using var transaction = connection.BeginTransaction();
         foreach (var s in carried.Scores)
         {
@@ -414,6 +423,12 @@ public sealed class ScoreDatabase : IDisposable
             command.Parameters.AddWithValue("$player", playerId);
             return command.ExecuteScalar() is double p ? p : null;
         }
+    }
+
+    /// <summary>Runs <paramref name="work"/> on the open connection, serialized with every other call.</summary>
+    internal T Use<T>(Func<SqliteConnection, T> work)
+    {
+        lock (_gate) return work(Connection);
     }
 
     private static string Since(DateTime? since) =>

@@ -8,7 +8,7 @@ internal static class PlatformPanels
 {
     public static DesktopPanels For(GameRuntime runtime)
     {
-        var screen = runtime.AddService(new PanelScreen(runtime));
+        var screen = runtime.Systems.Add(new PanelScreen(runtime));
         return new DesktopPanels(new AdPanels(screen), new AlertDialog(screen), new LeaderboardPanel(screen), new ShareSheet(screen), new ReviewPanel(screen));
     }
 }

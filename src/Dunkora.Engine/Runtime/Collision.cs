@@ -1,7 +1,6 @@
 using System.Numerics;
-using Dunkora.Engine.Runtime;
 
-namespace Dunkora.Engine.Physics;
+namespace Dunkora.Engine.Runtime;
 
 /// <summary>
 /// What a contact handler is told: the other element (and so its tag) and where the bodies met.

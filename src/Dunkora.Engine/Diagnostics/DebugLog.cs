@@ -1,4 +1,4 @@
-namespace Dunkora.Engine.Hosting;
+namespace Dunkora.Engine.Diagnostics;
 
 /// <summary>
 /// The single debug log of plain text lines, no levels. Lines go to every attached sink: the

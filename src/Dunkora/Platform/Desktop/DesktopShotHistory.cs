@@ -1,0 +1,217 @@
+using System.Text.Json;
+using Dunkora.Engine.Diagnostics;
+using Dunkora.Engine.Hosting;
+using Dunkora.Engine.Storage;
+using Dunkora.Platform.Stats;
+
+namespace Dunkora.Platform.Desktop;
+
+/// <summary>
+/// The shot history of the desktop: the <c>shots</c> table of the game-services database, written on the
+/// same worker as the scores, so no frame waits on the disk. A throw the database does not take (another
+/// process holds it locked, the file is damaged beyond repair, the disk is full) is kept in memory and in
+/// <see cref="PendingFileName"/> and written again every <see cref="RetrySeconds"/> and at the next start,
+/// so no throw is lost. Everything but the completions runs on the worker, one job at a time.
+/// </summary>
+internal sealed class DesktopShotHistory : IShotHistory, IDisposable
+{
+    public const string PendingFileName = "gameservices.pending-shots.json";
+
+    /// <summary>Seconds of host time between two attempts to write the kept throws.</summary>
+    public const double RetrySeconds = 5;
+
+    /// <summary>Throws kept in the file at most; older ones beyond it are dropped with a log line.</summary>
+    public const int PendingLimit = 5000;
+
+    private readonly ScoreWorker _worker;
+    private readonly PlatformClock _clock;
+    private readonly DebugLog _log;
+    private readonly string _pendingPath;
+    private readonly List<ShotRecord> _unsaved = new(); // worker side only
+    private bool _loaded; // worker side only
+    private bool _failing; // worker side only
+    private bool _retryScheduled;
+    private bool _disposed;
+
+    public DesktopShotHistory(ScoreWorker worker, PlatformClock clock, DebugLog log, string pendingPath)
+    {
+        _worker = worker;
+        _clock = clock;
+        _log = log;
+        _pendingPath = pendingPath;
+    }
+
+    /// <summary>Throws waiting to be written (worker side; for tests on the headless host, where the worker runs inline).</summary>
+    internal int UnsavedCount => _unsaved.Count;
+
+    public void Record(ShotRecord shot)
+    {
+        if (_disposed) return;
+        _worker.Run(db =>
+        {
+            Load();
+            _unsaved.Add(shot);
+            return Flush(db);
+        }, Done);
+    }
+
+    public void Summary(Action<StatsSummary?, string?> done)
+    {
+        _worker.Run(db =>
+        {
+            Load();
+            Flush(db);
+            var stored = db.Use(ShotTable.All).Select(r => r.Shot);
+            return StatsSummary.Of(stored.Concat(_unsaved).ToList());
+        }, (summary, error) => done(error is null ? summary : null, error is null ? null : Problem(error)));
+    }
+
+    public void Reset(Action<bool, string?> done)
+    {
+        _worker.Run(db =>
+        {
+            Load();
+            db.Use(ShotTable.DeleteAll);
+            _unsaved.Clear();
+            SavePending();
+            return true;
+        }, (_, error) =>
+        {
+            if (error is null) _log.Write("Shot history: every kept throw was removed");
+            done(error is null, error is null ? null : Problem(error));
+        });
+    }
+
+    /// <summary>Worker side: writes the kept throws; false when the database did not take them (they stay kept).</summary>
+    private bool Flush(ScoreDatabase db)
+    {
+        if (_unsaved.Count == 0) return true;
+        var batch = _unsaved.ToArray();
+        try
+        {
+            db.Use(c => ShotTable.Insert(c, batch));
+        }
+        catch (Exception e) when (IsStoreProblem(e))
+        {
+            if (!_failing)
+            {
+                _failing = true;
+                var problem = Describe(e);
+                _clock.PostFromAnyThread(() => _log.Write($"Shot history: the store cannot be written ({problem}); the throws are kept and written later"));
+            }
+            if (_unsaved.Count > PendingLimit)
+            {
+                var dropped = _unsaved.Count - PendingLimit;
+                _unsaved.RemoveRange(0, dropped);
+                _clock.PostFromAnyThread(() => _log.Write($"Shot history: {dropped} of the oldest kept throws were dropped to keep the file small"));
+            }
+            SavePending();
+            return false;
+        }
+        _unsaved.RemoveRange(0, batch.Length);
+        if (_failing)
+        {
+            _failing = false;
+            var count = batch.Length;
+            _clock.PostFromAnyThread(() => _log.Write($"Shot history: {count} kept {(count == 1 ? "throw was" : "throws were")} written"));
+        }
+        SavePending();
+        return true;
+    }
+
+    private void Done(bool stored, Exception? error)
+    {
+        if (stored && error is null) return;
+        ScheduleRetry();
+    }
+
+    private void ScheduleRetry()
+    {
+        if (_retryScheduled || _disposed) return;
+        _retryScheduled = true;
+        _clock.After(RetrySeconds, () =>
+        {
+            _retryScheduled = false;
+            _worker.Run(db => { Load(); return Flush(db); }, Done);
+        });
+    }
+
+    /// <summary>Worker side: takes the throws an earlier run kept, once; a damaged file is set aside with a log line.</summary>
+    private void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        if (BoundedFile.Kind(_pendingPath) is null) return;
+        try
+        {
+            var kept = JsonSerializer.Deserialize<List<ShotRecord>>(BoundedFile.Read(_pendingPath, 16 * BoundedFile.DefaultLimit));
+            if (kept is not null) _unsaved.InsertRange(0, kept.Where(s => s is { Game: not null }));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or UnreadableFileException)
+        {
+            var aside = _pendingPath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            try { File.Move(_pendingPath, aside); }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+            var problem = e.Message;
+            _clock.PostFromAnyThread(() => _log.Write($"Shot history: {_pendingPath} is damaged ({problem}); it was moved to {aside}"));
+        }
+    }
+
+    /// <summary>Worker side: the kept throws to the file, written atomically; no file when none is kept.</summary>
+    private void SavePending()
+    {
+        var temp = _pendingPath + ".tmp";
+        try
+        {
+            if (_unsaved.Count == 0)
+            {
+                if (File.Exists(_pendingPath)) File.Delete(_pendingPath);
+                return;
+            }
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, _unsaved);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, _pendingPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            _log.ReportWriteFailure("the kept throws " + _pendingPath, e.Message);
+        }
+    }
+
+    private static bool IsStoreProblem(Exception e) =>
+        e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException;
+
+    private static string Describe(Exception e) =>
+        (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException ? e.Message : e.GetType().Name + ": " + e.Message).TrimEnd('.', ' ');
+
+    private static string Problem(Exception e) => "The shot history cannot be used: " + Describe(e);
+
+    /// <summary>
+    /// Writes what is still kept, or leaves it in the file for the next start, before the database closes;
+    /// waits for the worker at most a few seconds (a locked database makes the attempt fail after its busy time).
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // Not disposed: a job still queued when the wait gives up sets it later.
+        var finished = new ManualResetEventSlim();
+        _worker.Run(db =>
+        {
+            try
+            {
+                Load();
+                return Flush(db);
+            }
+            finally
+            {
+                finished.Set();
+            }
+        }, (_, _) => { });
+        finished.Wait(TimeSpan.FromSeconds(10));
+    }
+}

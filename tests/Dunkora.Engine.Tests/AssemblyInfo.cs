@@ -1,0 +1,2 @@
+// Lets the test command name the tests a crashed test host was running.
+[assembly: Dunkora.Engine.Testing.RunningTests]
