@@ -48,6 +48,17 @@ public sealed class AudioClip
         return new AudioClip(name, (float[])samples.Clone(), sampleRate, channels);
     }
 
+    /// <summary>
+    /// Makes a clip over <paramref name="samples"/> as they are, without copying them (a long loop need not be
+    /// held twice); nobody may change the array afterwards.
+    /// </summary>
+    public static AudioClip FromSharedPcm(string name, float[] samples, int sampleRate, int channels = 1)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        return Adopt(name, samples, sampleRate, channels);
+    }
+
     internal static AudioClip Adopt(string name, float[] samples, int sampleRate, int channels)
     {
         Validate(name, samples.Length, sampleRate, channels);

@@ -174,6 +174,7 @@ public sealed partial class RenderSystem
             }
         }
         if (texture.Id == 0) throw new InvalidOperationException($"{source} could not be uploaded to the GPU.");
+        source.ReleaseMadePixels();
         Raylib.SetTextureFilter(texture, !source.Smooth ? TextureFilter.Point : mip ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;

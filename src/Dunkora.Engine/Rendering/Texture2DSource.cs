@@ -26,7 +26,8 @@ public sealed class Texture2DSource
     /// <summary>
     /// An image of a known size whose pixels <paramref name="make"/> returns when they are first needed (the
     /// upload, a <see cref="GetPixel"/> or <see cref="Prepare"/>), on whichever thread needs them; a headless
-    /// run never needs them.
+    /// run never needs them. Once uploaded they are let go and made again should the GPU copy need replacing,
+    /// so <paramref name="make"/> must return the same picture every time.
     /// </summary>
     public Texture2DSource(int width, int height, Func<byte[]> make, string name = "texture")
     {
@@ -71,8 +72,19 @@ public sealed class Texture2DSource
         {
             if (_rgba is not null) return _rgba;
             _rgba = Checked(Width, Height, _make!());
-            _make = null;
             return _rgba;
+        }
+    }
+
+    /// <summary>
+    /// Lets go of pixels a function made (they are made again when next needed); called once they are on the
+    /// GPU. Pixels given as an array stay.
+    /// </summary>
+    internal void ReleaseMadePixels()
+    {
+        lock (_gate)
+        {
+            if (_make is not null) _rgba = null;
         }
     }
 

@@ -127,6 +127,14 @@ public static class GameArt
         }
     }
 
+    /// <summary>The plan step that draws a sprite; false for a name the art does not have.</summary>
+    internal static bool TryGetStep(string name, out int step)
+    {
+        var found = ByName.TryGetValue(name, out var e);
+        step = found ? e!.Step : -1;
+        return found;
+    }
+
     internal static ArtCanvas Render(string name, ArtContext ctx) =>
         Render(ByName.TryGetValue(name, out var e) ? e : throw new ArgumentException($"no sprite named \"{name}\"", nameof(name)), ctx);
 

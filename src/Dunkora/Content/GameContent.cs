@@ -56,6 +56,9 @@ internal sealed class GameContent
         }
         steps.Add(Shared.EnsureSounds);
         steps.Add(Install);
+        // Drawing the art leaves tens of megabytes of short-lived buffers; giving them back before the scene's
+        // uploads and the rasterizer's shaders arrive keeps the window's peak memory that much lower.
+        if (!_runtime.Options.Headless) steps.Add(() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true));
         return steps;
     }
 
@@ -103,7 +106,7 @@ internal sealed class GameContent
             new(GameArt.LocateFonts, LazyThreadSafetyMode.ExecutionAndPublication);
         // Sprites being drawn or drawn ahead, not yet handed to the sprite library; a sprite's pixels leave here with
         // its upload. One drawing a name at a time.
-        private readonly Dictionary<string, Task<byte[]>> _drawn = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, Task<DrawnPicture>> _drawn = new(StringComparer.Ordinal);
         private readonly HashSet<string> _handedOver = new(StringComparer.Ordinal);
         private readonly Lazy<bool> _sounds;
         private readonly Dictionary<SynthClip, AudioClip> _clips = new();
@@ -142,11 +145,11 @@ internal sealed class GameContent
         /// <summary>Draws a sprite unless it is drawn (or being drawn) already or was handed to the sprite library once.</summary>
         public void DrawAhead(string name)
         {
-            Task<byte[]> drawing;
+            Task<DrawnPicture> drawing;
             lock (_gate)
             {
                 if (_handedOver.Contains(name) || _drawn.ContainsKey(name)) return;
-                _drawn[name] = drawing = new Task<byte[]>(() => Draw(name));
+                _drawn[name] = drawing = new Task<DrawnPicture>(() => DrawnPicture.Of(Draw(name), Packs(name)));
             }
             drawing.RunSynchronously();
         }
@@ -170,7 +173,7 @@ internal sealed class GameContent
                     if (!drawing.IsCompleted) return null;
                     _drawn.Remove(name);
                     _handedOver.Add(name);
-                    if (drawing.IsCompletedSuccessfully) return drawing.Result;
+                    if (drawing.IsCompletedSuccessfully) return drawing.Result.Pixels();
                 }
                 _handedOver.Add(name);
             }
@@ -179,15 +182,56 @@ internal sealed class GameContent
 
         private byte[] Draw(string name) => GameArt.Render(name, Lettering()).Finish(name).Rgba;
 
+        /// <summary>
+        /// Whether a sprite drawn ahead waits packed: the large pictures of the screens that come after the title
+        /// (settings board, popups, effects, gallery, house ads), which a short session may never open. Unpacking
+        /// one at its upload costs a millisecond or two; holding them all as they are costs a window a fifth
+        /// of its memory.
+        /// </summary>
+        private static bool Packs(string name) =>
+            GameArt.TryGetStep(name, out var step) && step is 2 or 7 or 8 or 10 or 12
+            && GameArt.TryGetSize(name, out var w, out var h) && (long)w * h * 4 >= PackAtBytes;
+
+        private const long PackAtBytes = 64 * 1024;
+
         public AudioClip Clip(Func<SynthClip> make)
         {
             var synth = make();
             lock (_clips)
             {
                 if (!_clips.TryGetValue(synth, out var clip))
-                    _clips[synth] = clip = AudioClip.FromPcm(synth.Name, synth.Samples, synth.SampleRate, synth.Channels);
+                    // The synthesized clips are shared and never changed, so the playable clip reads the same samples.
+                    _clips[synth] = clip = AudioClip.FromSharedPcm(synth.Name, synth.Samples, synth.SampleRate, synth.Channels);
                 return clip;
             }
+        }
+    }
+
+    /// <summary>A sprite drawn ahead: its RGBA bytes as they are, or deflated while it waits for its upload.</summary>
+    private sealed class DrawnPicture
+    {
+        private readonly byte[] _bytes;
+        private readonly int _length;
+        private readonly bool _packed;
+
+        private DrawnPicture(byte[] bytes, int length, bool packed) => (_bytes, _length, _packed) = (bytes, length, packed);
+
+        public static DrawnPicture Of(byte[] rgba, bool pack)
+        {
+            if (!pack) return new DrawnPicture(rgba, rgba.Length, false);
+            using var packed = new MemoryStream(rgba.Length / 8);
+            using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+                deflate.Write(rgba);
+            return new DrawnPicture(packed.ToArray(), rgba.Length, true);
+        }
+
+        public byte[] Pixels()
+        {
+            if (!_packed) return _bytes;
+            var rgba = new byte[_length];
+            using var inflate = new System.IO.Compression.DeflateStream(new MemoryStream(_bytes), System.IO.Compression.CompressionMode.Decompress);
+            inflate.ReadExactly(rgba);
+            return rgba;
         }
     }
 }
