@@ -94,6 +94,13 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
             p.steps = new GameContent(runtime).PreparationSteps();
             p.delay = 0.15f;
         });
+        // The code that builds "Game" and the creation steps of its components are compiled behind the
+        // splash too: compiled in the frame of the switch, they would stall it.
+        manager.AddComponent<CodePreparation>(p =>
+        {
+            p.assemblies = [typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Jitter2.World).Assembly];
+            p.delay = 0.15f;
+        });
         // The court's textures go to the GPU a few a frame behind the splash, not all in the first frame of "Game".
         var courtContent = new GameContent(runtime);
         manager.AddComponent<TexturePreload>(p => p.textures = () => CourtTextures.Select(name =>

@@ -125,7 +125,18 @@ public sealed class SplashTests
         using var f = new GameFixture(scene: App.GameApp.DefaultScene);
         Assert.NotNull(f.Component<MCLoadingManager>());
         // A deterministic host has no worker to make the game's content ahead; the load does it, a step a frame.
+        // Nor does it compile the game's code ahead: past the delay both are still idle.
+        f.RunSeconds(0.5);
         Assert.Null(f.Component<BackgroundPreparation>().Work);
+        Assert.Null(f.Component<CodePreparation>().Work);
+    }
+
+    [Fact]
+    public void Compiling_ahead_covers_the_game_and_its_engine_and_stops_at_no_method()
+    {
+        // Methods the runtime will not compile ahead (generic ones, runtime-made ones) are passed over, not thrown.
+        foreach (var assembly in new[] { typeof(MCLoadingManager).Assembly, typeof(Element).Assembly, typeof(Jitter2.World).Assembly })
+            Assert.True(CodePreparation.Compile(assembly) > 100, assembly.GetName().Name);
     }
 
     private static float Alpha(Element e) => e.GetComponent<Dunkora.Engine.UI.AlphaController>()!.Alpha;
