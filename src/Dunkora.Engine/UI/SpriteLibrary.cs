@@ -20,6 +20,7 @@ public sealed class SpriteLibrary : IDisposable
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _retired = new();
+    private readonly List<string> _preloads = new();
 
     private sealed class Entry(byte[]? pixels, Func<byte[]?>? make, SpriteInfo info)
     {
@@ -129,6 +130,47 @@ public sealed class SpriteLibrary : IDisposable
             if (_entries.ContainsKey(name) || !_reportedMissing.Add(name)) return;
         }
         log.Write($"UI: no sprite named \"{name}\" in the sprite library (asked for by '{askedBy}'); it draws nothing");
+    }
+
+    /// <summary>
+    /// Asks for the named sprites to be put on the GPU ahead of their first draw, in this order, a few a frame
+    /// (see <see cref="UploadPreloads"/>), so that a scene that appears with many sprites does not upload
+    /// them all in its first frame. Names the library lacks are passed over. Any thread.
+    /// </summary>
+    public void Preload(IEnumerable<string> names)
+    {
+        lock (_gate)
+            foreach (var name in names)
+                if (_entries.TryGetValue(name, out var e) && !e.Uploaded && !_preloads.Contains(name)) _preloads.Add(name);
+    }
+
+    /// <summary>Sprites asked for by <see cref="Preload"/> and not on the GPU yet.</summary>
+    public int PendingPreloads
+    {
+        get { lock (_gate) return _preloads.Count; }
+    }
+
+    /// <summary>
+    /// Uploads preloaded sprites whose pixels are ready, in their order, until <paramref name="budget"/> is spent
+    /// (at least one when one is ready); a sprite still being made waits for a later frame. Window thread only.
+    /// </summary>
+    internal void UploadPreloads(TimeSpan budget)
+    {
+        lock (_gate)
+        {
+            if (_preloads.Count == 0) return;
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (var i = 0; i < _preloads.Count;)
+            {
+                var name = _preloads[i];
+                if (!_entries.TryGetValue(name, out var e) || e.Uploaded || TryGetTexture(name, out _, out _) || e.Uploaded)
+                {
+                    _preloads.RemoveAt(i);
+                    if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > budget) return;
+                }
+                else i++;
+            }
+        }
     }
 
     /// <summary>The GPU texture of a sprite, made now if needed. Window thread only.</summary>

@@ -119,12 +119,16 @@ public sealed class UiSystem : IRuntimeSystem, IScreenPass, IScreenLocator, IDis
                || element.GetComponent<BoxCollider2D>() is not null;
     }
 
+    /// <summary>Longest a frame spends on preloaded sprites (it always takes one that is ready).</summary>
+    private static readonly TimeSpan PreloadBudget = TimeSpan.FromMilliseconds(4);
+
     /// <summary>Draws every active canvas, in the host's 2D mode over the virtual screen. Window host only.</summary>
     public void DrawScreen(ScreenTransform screen)
     {
         if (_runtime.Options.Headless) return;
         _fonts ??= new FontLibrary(_runtime.Log, _fontPath);
         _renderer ??= new UiRenderer(_runtime, _fonts);
+        _runtime.Systems.TryGet<SpriteLibrary>()?.UploadPreloads(PreloadBudget);
         Tree.Build(_runtime, includeOutsideColliders: false);
         _renderer.Draw(Tree);
     }

@@ -62,6 +62,9 @@ internal sealed class GameContent
         return steps;
     }
 
+    /// <summary>The sprites a window in this runtime's language can show, in the order they are drawn ahead.</summary>
+    public IReadOnlyList<string> SpriteNames() => Library.Shown(_runtime.Language).Select(e => e.Name).ToArray();
+
     /// <summary>
     /// Puts the named sprites into the runtime's sprite library now (those it lacks) and, on a window, starts drawing
     /// them on a worker in that order, so that the scene's first frame need not wait for them: a sprite is
@@ -128,9 +131,11 @@ internal sealed class GameContent
         /// The drawing of the sprites a window of this language shows, in the plan's steps: the language-
         /// neutral ones, those in the language and the English ones (the fallback of every language).
         /// </summary>
+        public static IEnumerable<GameArt.Entry> Shown(string language) =>
+            GameArt.Entries.Where(e => e.Language is null || e.Language == "English" || e.Language == language);
+
         public Action[] DrawAheadSteps(string language) =>
-            GameArt.Entries
-                .Where(e => e.Language is null || e.Language == "English" || e.Language == language)
+            Shown(language)
                 .GroupBy(e => e.Step).OrderBy(g => g.Key)
                 .Select(g => (Action)(() => { foreach (var e in g) DrawAhead(e.Name); }))
                 .ToArray();

@@ -1,4 +1,5 @@
 using Dunkora.Engine.Runtime;
+using Dunkora.Engine.UI;
 
 namespace Dunkora.Loading;
 
@@ -12,7 +13,14 @@ public sealed class BackgroundPreparation : Component
     /// <summary>The steps to run ahead.</summary>
     public IReadOnlyList<Action>? steps;
 
+    /// <summary>
+    /// Sprites to put on the GPU, a few a frame, once the steps are done: the coming scene's first frame
+    /// then draws them without uploading them all at once.
+    /// </summary>
+    public Func<IReadOnlyList<string>>? sprites;
+
     private Task? _work;
+    private bool _preloaded;
 
     /// <summary>The work, once started; null on a deterministic host.</summary>
     public Task? Work => _work;
@@ -31,6 +39,14 @@ public sealed class BackgroundPreparation : Component
         if (steps is null || Runtime.Options.Deterministic) return;
         if (delay > 0) Invoke(nameof(Begin), delay);
         else Begin();
+    }
+
+    protected override void Update()
+    {
+        if (_preloaded || sprites is null || _work is not { IsCompleted: true } work) return;
+        _preloaded = true;
+        // Steps that failed fail again in the load, which reports it; the sprites are then uploaded where drawn.
+        if (work.IsCompletedSuccessfully && Runtime.Systems.TryGet<SpriteLibrary>() is { } library) library.Preload(sprites());
     }
 
     private void Begin()

@@ -91,7 +91,9 @@ internal sealed class SplashScene(GameRuntime runtime) : SceneDefinition
         // install into the sprite library never races the load's.
         manager.AddComponent<BackgroundPreparation>(p =>
         {
-            p.steps = new GameContent(runtime).PreparationSteps();
+            var content = new GameContent(runtime);
+            p.steps = content.PreparationSteps();
+            p.sprites = content.SpriteNames;
             p.delay = 0.15f;
         });
         // The code that builds "Game" and the creation steps of its components are compiled behind the

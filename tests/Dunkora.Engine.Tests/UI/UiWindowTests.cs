@@ -138,6 +138,65 @@ public class UiWindowTests(ITestOutputHelper output)
         }
     }
 
+    [SkippableFact]
+    public void Preloaded_sprites_go_to_the_GPU_in_order_before_they_are_drawn_and_one_still_being_made_waits()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run the tests under xvfb-run -a");
+
+        var dir = Path.Combine(Path.GetTempPath(), "dunkora-ui-preload-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var log = new DebugLog();
+        var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dir, Deterministic = true, Headless = false }, log);
+        var ui = runtime.Systems.Add(new UiSystem(runtime));
+        var sprites = runtime.Systems.Add(new SpriteLibrary());
+        var ready = false;
+        var made = new List<string>();
+        sprites.Add("ball", Disc(64, 255, 140, 0), 64, 64);
+        sprites.AddDeferred("late", 32, 32, () => ready ? Disc(32, 0, 0, 255) : null);
+        sprites.AddDeferred("panel", 32, 32, () => { made.Add("panel"); return Frame(32, 8); });
+        runtime.Scenes.Register("Empty", scene => scene.CreateElement("Nothing"));
+        runtime.Scenes.LoadScene("Empty");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Dunkora UI test");
+        try
+        {
+            var screen = ScreenTransform.Fit(WindowWidth, WindowHeight);
+            void DrawFrame()
+            {
+                runtime.RunFrame(1.0 / 60, default);
+                Raylib.BeginDrawing();
+                ui.DrawScreen(screen);
+                Raylib.EndDrawing();
+            }
+
+            // Names the library lacks and repeats are passed over; nothing is uploaded before a frame is drawn.
+            sprites.Preload(["late", "missing", "ball", "panel", "ball"]);
+            Assert.Equal(3, sprites.PendingPreloads);
+            Assert.Equal(0, sprites.UploadedCount);
+
+            DrawFrame();
+            Assert.Equal(2, sprites.UploadedCount); // the scene draws none of them: the preload put them there
+            Assert.Equal(["panel"], made);
+            Assert.Equal(1, sprites.PendingPreloads); // "late" is still being made and waits, holding none back
+
+            ready = true;
+            DrawFrame();
+            Assert.Equal(0, sprites.PendingPreloads);
+            Assert.Equal(3, sprites.UploadedCount);
+
+            // Uploaded already: asking again queues nothing.
+            sprites.Preload(["late", "panel"]);
+            Assert.Equal(0, sprites.PendingPreloads);
+        }
+        finally
+        {
+            runtime.Dispose();
+            Raylib.CloseWindow();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static void Build(Scene scene)
     {
         var canvas = scene.CreateElement("Canvas");
