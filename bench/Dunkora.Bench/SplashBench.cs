@@ -14,11 +14,13 @@ namespace Dunkora.Bench;
 public sealed class SplashBench : IBenchmark
 {
     public string Name => "splash";
-    public string Description => "splash to title in a window: worst splash frame, switch frame, time to title (xvfb-run -a)";
+    public string Description => "splash to title in a window: worst splash frame, switch frame, time to title; --play: then the built-in player throws (xvfb-run -a)";
 
     public int Run(string[] args)
     {
         var verbose = args.Contains("--frames");
+        // With --play the built-in player starts a game from the title and throws, so the run covers the first throws.
+        var play = args.Contains("--play");
         var benchStart = LaunchBench.SinceProcessStart();
         var dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -27,7 +29,7 @@ public sealed class SplashBench : IBenchmark
         var meter = new FrameMeter();
         try
         {
-            var options = new GameOptions { DataDirectory = dir, ScriptPath = script, Scene = GameApp.DefaultScene };
+            var options = new GameOptions { DataDirectory = dir, ScriptPath = script, Scene = GameApp.DefaultScene, Autoplay = play };
             var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable),
                                    configure: runtime =>
                                    {
@@ -138,6 +140,10 @@ public sealed class SplashBench : IBenchmark
             Console.WriteLine($"splash_worst_frame {worst.Ms:0.0} ms");
             Console.WriteLine($"switch_frame {Interval(firstGame - 1):0.0} ms");
             Console.WriteLine($"worst_frame_to_a_second_after_title {worstAll:0.0} ms");
+            // From the title to the end of the run (the 5 s after it: with --play the first throws of a game).
+            var after = Enumerable.Range(firstGame, _frames.Count - 1 - firstGame).MaxBy(Interval);
+            Console.WriteLine($"worst frame from the title on: {Interval(after):0.0} ms at game time {_frames[after].Game:0.000} s");
+            Console.WriteLine($"worst_frame_after_title {Interval(after):0.0} ms");
             if (verbose)
                 for (var i = 0; i + 1 < _frames.Count && i < firstGame + 5; i++)
                     Console.WriteLine($"  frame {i,4} {_frames[i].Scene,-7} game {_frames[i].Game:0.000} s  {Interval(i),7:0.0} ms");
