@@ -25,7 +25,18 @@ internal sealed record ReleaseState(Vector3 Position, Quaternion Rotation, Vecto
 internal sealed class ThrowRecord
 {
     public ThrowRecord(int number, ReleaseState release, BallBody ball, IReadOnlyList<CourtPiece> court, Vector3 gravity, bool guardFastBodies, float step)
+        : this(number, release, ball, court, gravity, guardFastBodies, step, new List<Vector3>(), new List<Quaternion>())
     {
+    }
+
+    /// <summary>A record that keeps its path in the given lists (emptied first): the recorder hands on the lists of throws no one looks at any more.</summary>
+    internal ThrowRecord(int number, ReleaseState release, BallBody ball, IReadOnlyList<CourtPiece> court, Vector3 gravity, bool guardFastBodies, float step,
+                         List<Vector3> path, List<Quaternion> rotations)
+    {
+        path.Clear();
+        rotations.Clear();
+        Path = path;
+        Rotations = rotations;
         Number = number;
         Release = release;
         Ball = ball;
@@ -49,8 +60,8 @@ internal sealed class ThrowRecord
     public float Step { get; }
 
     /// <summary>The ball's position at the release (index 0) and after each physics step since, as the game moved it.</summary>
-    public List<Vector3> Path { get; } = new();
-    public List<Quaternion> Rotations { get; } = new();
+    public List<Vector3> Path { get; }
+    public List<Quaternion> Rotations { get; }
 
     /// <summary>The ball touched the rim or the board before it first entered the goal (or at all, before a goal).</summary>
     public bool TouchedRim { get; internal set; }

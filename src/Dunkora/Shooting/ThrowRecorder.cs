@@ -22,6 +22,16 @@ public sealed class ThrowRecorder : Component
     private Element? _ball;
     private readonly List<(Element Ball, ThrowRecord Record)> _flying = new();
 
+    // Throws whose path lists are still in use, and lists given back by throws no one can look at any more
+    // (none of the latest three, their ball gone): a new throw takes them, so a path grows without allocating.
+    private readonly List<(Element Ball, ThrowRecord Record)> _holding = new();
+    private readonly Stack<(List<Vector3> Path, List<Quaternion> Rotations)> _spare = new();
+
+    // The court the last throw recorded, its elements in the same order, and a set reused while walking the world.
+    private List<CourtPiece>? _court;
+    private readonly List<Element> _courtElements = new();
+    private readonly HashSet<Element> _seen = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The latest throw, in the air or done, and its ball.</summary>
     internal ThrowRecord? Last { get; private set; }
     internal Element? LastBall => _ball;
@@ -58,7 +68,14 @@ public sealed class ThrowRecorder : Component
         _seenRelease = shooter.LastReleaseFrame;
         _ball = shooter.LastThrownBall;
         if (_ball is not { IsDestroyed: false } thrown || thrown.GetComponent<RigidBody>() is not { } body) return;
+        Follow(thrown, body);
+    }
+
+    // A method of its own: the lambda's captured record would otherwise be allocated at every step's entry.
+    private void Follow(Element thrown, RigidBody body)
+    {
         var made = Capture(thrown, body);
+        _holding.Add((thrown, made));
         Last = made;
         _flying.Add((thrown, made));
         thrown.AddComponent<ShotTrace>(t => { t.recorder = this; t.record = made; });
@@ -96,31 +113,62 @@ public sealed class ThrowRecorder : Component
         var sphere = ball.GetComponent<SphereCollider>()!;
         var ballBody = new BallBody(body.Mass, body.Drag, body.AngularDrag, body.Bounce, body.Friction, body.UseGravity, t.LossyScale,
             new PieceShape(true, sphere.Center, Vector3.Zero, sphere.Radius, false, sphere.Bounce, sphere.Friction));
-        return new ThrowRecord(++_throws, release, ballBody, CourtNow(), Runtime.Physics.Gravity, Runtime.Physics.GuardFastBodies, GameClock.FixedDeltaTime);
+        GiveBackUnused();
+        var (path, rotations) = _spare.Count > 0 ? _spare.Pop() : NewPathLists();
+        var record = new ThrowRecord(++_throws, release, ballBody, CourtNow(), Runtime.Physics.Gravity, Runtime.Physics.GuardFastBodies,
+                                     GameClock.FixedDeltaTime, path, rotations);
+        return record;
+    }
+
+    /// <summary>Lists long enough for a whole recording (the release and one pose a step), so they never grow.</summary>
+    private (List<Vector3>, List<Quaternion>) NewPathLists()
+    {
+        var capacity = (int)MathF.Ceiling(recordSeconds / GameClock.FixedDeltaTime) + 2;
+        return (new List<Vector3>(capacity), new List<Quaternion>(capacity));
+    }
+
+    /// <summary>
+    /// Takes back the lists of throws that are closed, whose ball is gone (nothing can note a contact into them any
+    /// more) and that are neither the latest, the latest basket nor the latest
+    /// finished one: nothing reads them again (the replay and the guide read those three only, and the replay stops
+    /// the game while it plays).
+    /// </summary>
+    private void GiveBackUnused()
+    {
+        for (var i = _holding.Count - 1; i >= 0; i--)
+        {
+            var (ball, r) = _holding[i];
+            if (!r.Closed || !ball.IsDestroyed || r == Last || r == LastBasket || r == LastFinished) continue;
+            _holding.RemoveAt(i);
+            _spare.Push((r.Path, r.Rotations));
+        }
     }
 
     /// <summary>
     /// Every piece of the court in the world now that is not a ball and does not move by itself: elements with
-    /// colliders and no dynamic rigid body, in the order the world took them up.
+    /// colliders and no dynamic rigid body, in the order the world took them up. The court of the last throw is
+    /// handed on as it is (its pieces are read only) while every piece still stands as it did, so a throw
+    /// copies the court only when something in it changed.
     /// </summary>
     private List<CourtPiece> CourtNow()
     {
+        if (_court is not null && CourtUnchanged(_court, _courtElements)) return _court;
         var pieces = new List<CourtPiece>();
-        var seen = new HashSet<Element>(ReferenceEqualityComparer.Instance);
-        foreach (var c in Runtime.Components)
+        _courtElements.Clear();
+        _seen.Clear();
+        var components = Runtime.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Collider || !seen.Add(c.Element)) continue;
-            var e = c.Element;
-            if (!e.ActiveInHierarchy || e.IsTemplate || e.GetComponent<ShotBall>() is not null) continue;
+            if (CourtElement(components[i]) is not { } e) continue;
             var rigid = e.GetComponent<RigidBody>();
-            if (rigid is { IsKinematic: false }) continue;
             var shapes = new List<PieceShape>();
-            foreach (var col in e.GetComponents<Collider>())
+            var own = e.Components;
+            for (var j = 0; j < own.Count; j++)
             {
-                if (!col.Enabled) continue;
+                if (own[j] is not Collider { Enabled: true } col) continue;
                 shapes.Add(col switch
                 {
-                    SphereCollider s => new PieceShape(true, s.Center, Vector3.Zero, s.Radius, s.IsTrigger, s.Bounce, s.Friction),
+                    SphereCollider sc => new PieceShape(true, sc.Center, Vector3.Zero, sc.Radius, sc.IsTrigger, sc.Bounce, sc.Friction),
                     BoxCollider b => new PieceShape(false, b.Center, b.Size, 0, b.IsTrigger, b.Bounce, b.Friction),
                     _ => throw new InvalidOperationException($"'{e.Path}' has a {col.GetType().Name}, which a replay cannot copy."),
                 });
@@ -128,7 +176,72 @@ public sealed class ThrowRecorder : Component
             if (shapes.Count == 0) continue;
             var t = e.Transform;
             pieces.Add(new CourtPiece(e.Path, e.Tag, t.Position, t.Rotation, t.LossyScale, rigid?.Bounce, rigid?.Friction, shapes));
+            _courtElements.Add(e);
         }
+        _court = pieces;
         return pieces;
+    }
+
+    /// <summary>The element of a collider that is the first one seen of a court piece's element, or null.</summary>
+    private Element? CourtElement(Component c)
+    {
+        if (c is not Collider || !_seen.Add(c.Element)) return null;
+        var e = c.Element;
+        if (!e.ActiveInHierarchy || e.IsTemplate || e.GetComponent<ShotBall>() is not null) return null;
+        return e.GetComponent<RigidBody>() is { IsKinematic: false } ? null : e;
+    }
+
+    /// <summary>Whether the world's court is, piece by piece and shape by shape, the one recorded in <paramref name="court"/>.</summary>
+    private bool CourtUnchanged(List<CourtPiece> court, List<Element> elements)
+    {
+        _seen.Clear();
+        var n = 0;
+        var components = Runtime.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (CourtElement(components[i]) is not { } e) continue;
+            var own = e.Components;
+            var shapeCount = 0;
+            for (var j = 0; j < own.Count; j++)
+                if (own[j] is Collider { Enabled: true }) shapeCount++;
+            if (shapeCount == 0) continue;
+            if (n >= court.Count || !ReferenceEquals(elements[n], e)) return false;
+            var piece = court[n++];
+            var t = e.Transform;
+            var rigid = e.GetComponent<RigidBody>();
+            if (piece.Tag != e.Tag || piece.Position != t.Position || piece.Rotation != t.Rotation || piece.Scale != t.LossyScale
+                || piece.BodyBounce != rigid?.Bounce || piece.BodyFriction != rigid?.Friction || piece.Shapes.Count != shapeCount
+                || !PathIs(e, piece.Name))
+                return false;
+            var k = 0;
+            for (var j = 0; j < own.Count; j++)
+                if (own[j] is Collider { Enabled: true } col && !Same(piece.Shapes[k++], col)) return false;
+        }
+        return n == court.Count;
+    }
+
+    private static bool Same(PieceShape p, Collider col) => col switch
+    {
+        SphereCollider s => p.IsSphere && p.Center == s.Center && p.Size == Vector3.Zero && p.Radius == s.Radius && p.IsTrigger == s.IsTrigger
+                            && p.Bounce == s.Bounce && p.Friction == s.Friction,
+        BoxCollider b => !p.IsSphere && p.Center == b.Center && p.Size == b.Size && p.Radius == 0 && p.IsTrigger == b.IsTrigger
+                         && p.Bounce == b.Bounce && p.Friction == b.Friction,
+        _ => false,
+    };
+
+    /// <summary>Whether <paramref name="e"/>'s path (its ancestors' names and its own, joined by '/') is <paramref name="path"/>, without making it.</summary>
+    private static bool PathIs(Element e, string path)
+    {
+        var end = path.Length;
+        for (var x = e; x is not null; x = x.Parent)
+        {
+            var name = x.Name;
+            var start = end - name.Length;
+            if (start < 0 || string.CompareOrdinal(path, start, name, 0, name.Length) != 0) return false;
+            if (x.Parent is null) return start == 0;
+            if (start == 0 || path[start - 1] != '/') return false;
+            end = start - 1;
+        }
+        return false;
     }
 }

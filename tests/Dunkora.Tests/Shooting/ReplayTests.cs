@@ -47,6 +47,34 @@ public sealed class ReplayTests
         }
         Assert.Equal(4, checkedThrows);
     }
+
+    [Fact]
+    public void The_last_basket_keeps_its_own_path_while_later_misses_come_and_go()
+    {
+        using var g = new GameFixture();
+        g.Click("btn_start");
+        var recorder = Recorder(g);
+        var basket = Make(g);
+        g.RunUntil(() => g.ShotBallOf(basket).HitFloor, 10);
+        var made = recorder.LastBasket!;
+        g.RunUntil(() => basket.IsDestroyed, 20);
+        var path = made.Path.ToArray();
+        // Two misses that come and go, then a throw in the air: the recorder takes back the lists of the first miss.
+        for (var i = 0; i < 2; i++)
+        {
+            var ball = Miss(g);
+            g.RunUntil(() => ball.IsDestroyed, 20);
+        }
+        var next = Make(g);
+        g.RunUntil(() => recorder.LastBall == next && recorder.Last!.Path.Count > 30, 5);
+        Assert.Same(made, recorder.LastBasket);
+        Assert.NotSame(made.Path, recorder.Last!.Path);
+        Assert.Equal(path, made.Path);
+        var replayed = ReplayWorld.Simulate(made, made.Path.Count - 1, g.DataDirectory);
+        for (var i = 0; i < made.Path.Count; i++)
+            Assert.True(Vector3.Distance(made.Path[i], replayed[i]) <= 1e-4f, $"step {i}: game {made.Path[i]}, replay {replayed[i]}");
+        Assert.Same(made.Court, recorder.Last!.Court); // the court stood still: the later throws share its copy
+    }
 }
 
 /// <summary>The instant replay and the feedback leave the game exactly as it would have been without them.</summary>

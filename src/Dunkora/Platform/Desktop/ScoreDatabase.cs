@@ -108,6 +108,11 @@ public sealed class ScoreDatabase : IDisposable
         {
             connection.Open();
             Execute(connection, $"PRAGMA busy_timeout = {BusySeconds * 1000}");
+            // A write-ahead log: a commit (one a throw) appends to the log instead of writing, syncing and deleting a
+            // rollback journal beside the file. A crash of the game loses nothing committed; a power cut may lose the
+            // last commits, never the file's soundness. A file system without the log's shared memory keeps the journal.
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
             return connection;
         }
         catch
