@@ -28,6 +28,10 @@ public sealed class WindowHost : IHost, IDisposable
     private TimeSpan _lastFrameStart;
     private bool _firstFrame = true;
     private bool _hasFrame;
+
+    // A scene that came in at the end of this frame has components whose start steps run only in the next one:
+    // drawing it now would show every element it builds visible and hides at its start (popups, panels) for a frame.
+    private bool _sceneArrived;
     private bool _disposed;
     private ScreenTransform _screen;
     private Vector2 _pointer;
@@ -87,6 +91,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (options.Fullscreen) ToggleFullscreen();
 
         _render = runtime.Systems.Add(new RenderSystem(runtime));
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
         _screen = ScreenTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _buttonEvents = GlfwButtonEvents.Install(out var problem);
         if (!_buttonEvents)
@@ -156,6 +161,13 @@ public sealed class WindowHost : IHost, IDisposable
         var input = ReadInput();
         Runtime.RunFrame(delta, input);
 
+        if (_sceneArrived && _hasFrame)
+        {
+            // The window keeps the last picture for this one frame; events are polled with the next one.
+            _sceneArrived = false;
+            return;
+        }
+        _sceneArrived = false;
         Raylib.BeginDrawing();
         var offscreen = _msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
         DrawScene();
@@ -164,6 +176,8 @@ public sealed class WindowHost : IHost, IDisposable
         _hasFrame = true;
         if (Raylib.WindowShouldClose()) IsRunning = false;
     }
+
+    private void OnSceneLoaded(Scene scene) => _sceneArrived = true;
 
     /// <summary>
     /// Saves the last drawn frame as a PNG. The frame is drawn once more into the back buffer (nothing has run
@@ -429,6 +443,7 @@ public sealed class WindowHost : IHost, IDisposable
         _disposed = true;
         // GPU resources go while the context still exists.
         _render.Dispose();
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         Runtime.Dispose();
         _msaa?.Dispose();
         GlfwButtonEvents.Uninstall();

@@ -190,6 +190,57 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_scene_is_first_drawn_after_its_components_have_started()
+    {
+        SkipWithoutDisplay();
+        using var g = new HeadlessTestGame();
+        Loader? loader = null;
+        g.Load("First", scene =>
+        {
+            scene.CreateElement("Camera").AddComponent<Camera>();
+            loader = scene.CreateElement("Loader").AddComponent<Loader>();
+        });
+        StartMark? mark = null;
+        g.Runtime.Scenes.Register("Second", scene =>
+        {
+            scene.CreateElement("Camera").AddComponent<Camera>();
+            mark = scene.CreateElement("Panel").AddComponent<StartMark>();
+        });
+        var seen = new List<bool?>();
+        g.Runtime.Systems.Add(new WatchPass(() => seen.Add(mark?.Started)));
+        using var host = new WindowHost(g.Runtime, new WindowHostOptions { VSync = false });
+        host.Frame();
+        Assert.Equal([null], seen);
+
+        loader!.Go = true; // asks for "Second" during the next frame, which switches at its end, as a game's load does
+        for (var i = 0; i < 3; i++) host.Frame();
+        Assert.NotNull(mark);
+        Assert.True(seen.Count > 1, "the new scene was never drawn");
+        Assert.All(seen.Skip(1), started => Assert.True(started is null or true, "a frame showed the new scene before its start steps ran"));
+        Assert.Contains(true, seen);
+    }
+
+    private sealed class StartMark : Component;
+
+    private sealed class Loader : Component
+    {
+        public bool Go;
+
+        protected internal override void Update()
+        {
+            if (Go) Runtime.Scenes.LoadScene("Second");
+            Go = false;
+        }
+    }
+
+    private sealed class WatchPass(Action drawn) : IScreenPass
+    {
+        public int Order => 0;
+
+        public void DrawScreen(ScreenTransform screen) => drawn();
+    }
+
+    [SkippableFact]
     public void Textures_are_drawn_upright_and_unmirrored_and_a_double_sided_sheet_shows_its_back()
     {
         SkipWithoutDisplay();
