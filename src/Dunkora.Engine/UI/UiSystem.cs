@@ -120,7 +120,7 @@ public sealed class UiSystem : IRuntimeSystem, IScreenPass, IScreenLocator, IDis
     }
 
     /// <summary>Longest a frame spends on preloaded sprites (it always takes one that is ready).</summary>
-    private static readonly TimeSpan PreloadBudget = TimeSpan.FromMilliseconds(4);
+    internal TimeSpan PreloadBudget { get; set; } = TimeSpan.FromMilliseconds(4);
 
     /// <summary>Draws every active canvas, in the host's 2D mode over the virtual screen. Window host only.</summary>
     public void DrawScreen(ScreenTransform screen)

@@ -148,6 +148,8 @@ public class UiWindowTests(ITestOutputHelper output)
         using var log = new DebugLog();
         var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dir, Deterministic = true, Headless = false }, log);
         var ui = runtime.Systems.Add(new UiSystem(runtime));
+        // What is checked here is the order and the wait, not how many uploads fit into a frame on this machine.
+        ui.PreloadBudget = TimeSpan.FromMinutes(1);
         var sprites = runtime.Systems.Add(new SpriteLibrary());
         var ready = false;
         var made = new List<string>();
