@@ -10,22 +10,6 @@ public sealed class LockedDatabaseTests
 {
     private static readonly string Player = "local:" + Environment.UserName;
 
-    private sealed class Holder : IDisposable
-    {
-        private readonly SqliteConnection _connection;
-
-        public Holder(string dataDirectory)
-        {
-            _connection = new SqliteConnection($"Data Source={Path.Combine(dataDirectory, ScoreDatabase.FileName)};Pooling=False");
-            _connection.Open();
-            using var begin = _connection.CreateCommand();
-            begin.CommandText = "BEGIN EXCLUSIVE";
-            begin.ExecuteNonQuery();
-        }
-
-        public void Dispose() => _connection.Dispose();
-    }
-
     private static long? Best(string dataDirectory, string board)
     {
         using var db = new ScoreDatabase(Path.Combine(dataDirectory, ScoreDatabase.FileName), new DebugLog());
@@ -41,7 +25,7 @@ public sealed class LockedDatabaseTests
             game.RunSeconds(0.2);
             dir = game.KeepDirectory();
             var mark = game.Mark();
-            using (new Holder(dir))
+            using (new DatabaseHolder(dir))
             {
                 MCGameServicesManager.Instance.ReportScoreWithGlobalID("Leaderboard", 7);
                 game.RunSeconds(0.1);
@@ -58,7 +42,7 @@ public sealed class LockedDatabaseTests
             Assert.False(File.Exists(Path.Combine(dir, PendingScoreReports.FileName)));
 
             // The run ends while the lock is still held: the report waits in the data directory.
-            var holder = new Holder(dir);
+            var holder = new DatabaseHolder(dir);
             MCGameServicesManager.Instance.ReportScoreWithGlobalID("Leaderboard2", 9);
             game.RunSeconds(0.1);
             Assert.True(File.Exists(Path.Combine(dir, PendingScoreReports.FileName)));

@@ -3,6 +3,7 @@ using Dunkora.App;
 using Dunkora.Platform.Desktop;
 using Dunkora.Platform.Stats;
 using Dunkora.Tests.Hosting;
+using Dunkora.Tests.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace Dunkora.Tests.Stats;
@@ -50,22 +51,6 @@ public sealed class ShotHistoryTests
         Assert.Contains(rows, r => r[Column("spot")] != "0");
     }
 
-    private sealed class Holder : IDisposable
-    {
-        private readonly SqliteConnection _connection;
-
-        public Holder(string dataDirectory)
-        {
-            _connection = new SqliteConnection($"Data Source={Path.Combine(dataDirectory, ScoreDatabase.FileName)};Pooling=False");
-            _connection.Open();
-            using var begin = _connection.CreateCommand();
-            begin.CommandText = "BEGIN EXCLUSIVE";
-            begin.ExecuteNonQuery();
-        }
-
-        public void Dispose() => _connection.Dispose();
-    }
-
     private static long StoredShots(string dir)
     {
         using var c = new SqliteConnection($"Data Source={Path.Combine(dir, ScoreDatabase.FileName)};Pooling=False;Mode=ReadOnly");
@@ -91,7 +76,7 @@ public sealed class ShotHistoryTests
             game.Click("btn_start");
             dir = game.KeepDirectory();
             var pending = Path.Combine(dir, DesktopShotHistory.PendingFileName);
-            using (new Holder(dir))
+            using (new DatabaseHolder(dir))
             {
                 ShortMiss(game);
                 Assert.True(File.Exists(pending));
@@ -103,7 +88,7 @@ public sealed class ShotHistoryTests
             Assert.Equal(1, StoredShots(dir));
 
             // The run ends while a lock is held: the throw waits in the data directory.
-            var holder = new Holder(dir);
+            var holder = new DatabaseHolder(dir);
             ShortMiss(game);
             game.Dispose();
             holder.Dispose();
