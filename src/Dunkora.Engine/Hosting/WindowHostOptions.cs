@@ -24,8 +24,9 @@ public sealed record WindowHostOptions
     /// <summary>
     /// Samples a pixel for smooth edges: 0 (none), 2 or 4, or null to choose by the GL driver: four where it runs
     /// on a graphics card, none on a software rasterizer (which takes about three times as long a frame with four).
-    /// Four asked for come from the window system, two (and the chosen four) from an off-screen target; where the
-    /// display cannot, the window opens without, and the log says so.
+    /// Four asked for come from the window system and stay until the window closes; two, and the chosen four, from an
+    /// off-screen target that <see cref="WindowHost.TrySetSamples"/> changes while the game runs. Where the display
+    /// cannot, the window draws without, and the log says so.
     /// </summary>
     public int? MsaaSamples
     {

@@ -149,6 +149,7 @@ public static class GameApp
         Platform.Desktop.DesktopPlatform.Register(runtime, PlatformOptionsFor(options), Scenes.PlatformPanels.For(runtime));
         runtime.Systems.Add<Game.IGameFlowServices>(new Services.GameFlowServices());
         runtime.Systems.Add<Stats.IStatsPanel>(new Scenes.StatsPanel(runtime.Systems.Get<Scenes.PanelScreen>()));
+        runtime.Systems.Add(new GraphicsChoice(options.DataDirectory, runtime.Log, options.Msaa));
     }
 
     /// <summary>The desktop stand-ins' set-up for these options.</summary>

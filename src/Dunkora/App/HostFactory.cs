@@ -27,7 +27,7 @@ internal static class HostFactory
                 X = saved?.X,
                 Y = saved?.Y,
                 Fullscreen = options.Fullscreen || saved?.Fullscreen == true,
-                MsaaSamples = options.Msaa ?? GraphicsSettings.Load(options.DataDirectory, runtime.Log).Msaa,
+                MsaaSamples = runtime.Systems.TryGet<GraphicsChoice>() is { } choice ? choice.ForThisRun : options.Msaa ?? GraphicsSettings.Load(options.DataDirectory, runtime.Log).Msaa,
             });
         }
         catch (InvalidOperationException e) when (e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
