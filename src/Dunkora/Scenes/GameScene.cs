@@ -1,13 +1,13 @@
 using System.Numerics;
 using Dunkora.Content;
+using Dunkora.Content.Sprites;
 using Dunkora.Engine.Audio;
 using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
-using Dunkora.Content.Sprites;
 using Dunkora.Game;
-using Dunkora.UI;
 using Dunkora.Services;
+using Dunkora.UI;
 using static Dunkora.Scenes.SceneKit;
 
 namespace Dunkora.Scenes;
@@ -163,7 +163,7 @@ internal sealed partial class GameScene(GameContent content, CourtLayout? layout
             elements[i] = button;
             x += width + gap;
         }
-        var note = Text(scene, "aa_note", row, 0, PanelSprites.SmoothingNoteY - PanelSprites.SmoothingChoicesY, "", 22, Palette.Cream, 490, 56);
+        var note = Text(scene, "aa_note", row, 0, PanelSprites.SmoothingNoteY - PanelSprites.SmoothingChoicesY, "", AntialiasingPicker.NoteFontSize, Palette.Cream, 490, 56);
         note.GetComponent<Label>()!.LineHeight = 1.2f;
         var picker = row.AddComponent<AntialiasingPicker>(p => { p.choices = elements; p.note = note.GetComponent<Label>(); });
         for (var i = 0; i < elements.Length; i++)

@@ -19,6 +19,9 @@ public sealed class AntialiasingPicker : Component
 
     public const string SelectedSprite = "btn_base_green", OtherSprite = "btn_base_blue";
 
+    /// <summary>Size of the note's text, where it fits; a longer one is drawn smaller.</summary>
+    public const float NoteFontSize = 22;
+
     private static readonly Color4 OtherTint = new(0.62f, 0.68f, 0.85f, 1f);
 
     /// <summary>The buttons, one for each of <see cref="SampleChoices"/>.</summary>
@@ -79,7 +82,11 @@ public sealed class AntialiasingPicker : Component
             sprite.SpriteName = lit ? SelectedSprite : OtherSprite;
             sprite.Color = lit ? Color4.White : OtherTint;
         }
-        if (note is not null) note.Text = Note(selected);
+        if (note is not null)
+        {
+            note.Text = Note(selected);
+            note.FontSize = Dunkora.Scenes.TextFit.Size(note.Text, note.Size.X, NoteFontSize);
+        }
     }
 
     private string Note(int? selected)
