@@ -59,10 +59,10 @@ public sealed class WindowHost : IHost, IAntialiasing, IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
-        // Four samples asked for at the start come from the window system, the cheapest way on a software rasterizer
-        // (measured on llvmpipe: 4.2 ms a frame against 7.0 through an off-screen target); such a window keeps them
-        // until it closes. Every other count is an off-screen target, which can be made again while the game runs.
-        var windowMsaa = options.MsaaSamples == 4;
+        // Four samples for the window's life come from the window system, the cheapest way on a software rasterizer
+        // (measured on llvmpipe: 4.2 ms a frame against 7.0 through an off-screen target), and stay until it closes.
+        // Any other anti-aliasing is an off-screen target, which can be made again while the game runs.
+        var windowMsaa = options.MsaaSamples == 4 && options.MsaaFixed;
         Raylib.SetConfigFlags(flags | (windowMsaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady() && windowMsaa)

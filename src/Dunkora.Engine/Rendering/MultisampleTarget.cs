@@ -11,7 +11,7 @@ namespace Dunkora.Engine.Rendering;
 public sealed unsafe class MultisampleTarget : IDisposable
 {
     private const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
-    private const int ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
+    private const int ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, Rgba8 = 0x8058, DepthComponent24 = 0x81A6;
     private const int FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600, MaxSamples = 0x8D57;
 
     private static MultisampleTarget? _bound;
@@ -145,11 +145,12 @@ public sealed unsafe class MultisampleTarget : IDisposable
         _bindRenderbuffer(Renderbuffer, color);
         _renderbufferStorageMultisample(Renderbuffer, Samples, Rgba8, width, height);
         _bindRenderbuffer(Renderbuffer, depth);
-        _renderbufferStorageMultisample(Renderbuffer, Samples, Depth24Stencil8, width, height);
+        // Depth only: nothing draws with a stencil, and on a software rasterizer a stencil makes every frame markedly longer.
+        _renderbufferStorageMultisample(Renderbuffer, Samples, DepthComponent24, width, height);
         _bindRenderbuffer(Renderbuffer, 0);
         _bindFramebuffer(Framebuffer, fbo);
         _framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, color);
-        _framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, depth);
+        _framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, depth);
         var complete = _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
         _bindFramebuffer(Framebuffer, 0);
         (_fbo, _color, _depth, _width, _height) = (fbo, color, depth, width, height);

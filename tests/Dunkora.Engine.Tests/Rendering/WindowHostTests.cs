@@ -343,7 +343,7 @@ public sealed class WindowHostTests : IDisposable
         {
             var lines = g.Log.Capture();
             g.Load("Court", scene => BuildScene(scene));
-            using var host = new WindowHost(g.Runtime, new WindowHostOptions { VSync = false, MsaaSamples = 4 });
+            using var host = new WindowHost(g.Runtime, new WindowHostOptions { VSync = false, MsaaSamples = 4, MsaaFixed = true });
             Assert.Contains(lines, l => l.StartsWith("window: GL renderer ", StringComparison.Ordinal) && l.EndsWith("; anti-aliasing 4x as asked, in the window itself", StringComparison.Ordinal));
             Assert.False(host.CanChange);
             Assert.False(host.TrySetSamples(0, out var problem));
