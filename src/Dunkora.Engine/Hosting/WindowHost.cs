@@ -118,6 +118,12 @@ public sealed class WindowHost : IHost, IAntialiasing, IDisposable
             return false;
         }
         var target = samples == 0 ? null : MultisampleTarget.TryCreate(samples, out problem);
+        if (target is not null && !target.Ensure(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight())))
+        {
+            target.Dispose();
+            target = null;
+            problem = $"the GL driver cannot make a framebuffer of {samples} samples a pixel";
+        }
         _msaa?.Dispose();
         _msaa = target;
         return samples == 0 || target is not null;

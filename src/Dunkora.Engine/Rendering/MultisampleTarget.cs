@@ -94,15 +94,19 @@ public sealed unsafe class MultisampleTarget : IDisposable
             || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
     }
 
+    /// <summary>Makes the buffers for this render size (again, where it changed); false where the GL driver cannot.</summary>
+    public bool Ensure(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        if (_fbo != 0 && width == _width && height == _height) return true;
+        Free();
+        return Make(width, height);
+    }
+
     /// <summary>Draws go into the target from here; (re)made when the window's render size changed.</summary>
     public bool Begin(int width, int height)
     {
-        if (width <= 0 || height <= 0) return false;
-        if (_fbo == 0 || width != _width || height != _height)
-        {
-            Free();
-            if (!Make(width, height)) return false;
-        }
+        if (!Ensure(width, height)) return false;
         Rlgl.DrawRenderBatchActive();
         _bindFramebuffer(Framebuffer, _fbo);
         _bound = this;
