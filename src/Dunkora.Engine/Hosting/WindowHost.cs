@@ -60,7 +60,7 @@ public sealed class WindowHost : IHost, IAntialiasing, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
         // Four samples for the window's life come from the window system, the cheapest way on a software rasterizer
-        // (measured on llvmpipe: 4.2 ms a frame against 7.0 through an off-screen target), and stay until it closes.
+        // (measured on llvmpipe at 540×960: about 3.3 ms a frame against 4.3 through an off-screen target), and stay until it closes.
         // Any other anti-aliasing is an off-screen target, which can be made again while the game runs.
         var windowMsaa = options.MsaaSamples == 4 && options.MsaaFixed;
         Raylib.SetConfigFlags(flags | (windowMsaa ? ConfigFlags.Msaa4xHint : 0));

@@ -5,8 +5,9 @@ namespace Dunkora.Engine.Rendering;
 
 /// <summary>
 /// An off-screen multisampled framebuffer (colour and depth) of the window's render size, drawn into instead of
-/// the window and resolved into it at the end of the frame. raylib asks the window system for 4 samples or none;
-/// this is how the window host gets any other count. The GL entry points are the ones raylib's loader resolved.
+/// the window and resolved into it at the end of the frame. raylib asks the window system for 4 samples or none,
+/// for the window's life; this is how the window host gets any count, and changes it while the game runs. The GL
+/// entry points are the ones raylib's loader resolved.
 /// </summary>
 public sealed unsafe class MultisampleTarget : IDisposable
 {
