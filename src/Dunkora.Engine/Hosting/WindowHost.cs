@@ -68,21 +68,20 @@ public sealed class WindowHost : IHost, IAntialiasing, IDisposable
         if (!Raylib.IsWindowReady() && windowMsaa)
         {
             runtime.Log.Write("window: no multisampled display mode; opening the window without anti-aliasing");
-            windowMsaa = false;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window: the display refused an OpenGL 3.3 window; use --headless or xvfb-run -a");
         _windowOpen = true;
-        _windowSamples = windowMsaa ? 4 : 0;
+        _windowSamples = MultisampleTarget.WindowSamples();
         // Measured under Xvfb on llvmpipe: four samples take a frame from about 6 to 17 ms; on a graphics card they cost next to nothing.
         DefaultSamples = MultisampleTarget.IsSoftwareRenderer(out var renderer) ? 0 : 4;
         var samples = options.MsaaSamples ?? DefaultSamples;
         runtime.Log.Write(options.MsaaSamples is null
             ? $"window: GL renderer {renderer}; anti-aliasing {(samples == 0 ? "off (a software rasterizer)" : $"{samples}x")}"
-            : $"window: GL renderer {renderer}; anti-aliasing {(samples == 0 ? "off" : $"{samples}x")} as asked{(windowMsaa ? ", in the window itself" : "")}");
-        if (!windowMsaa && !TrySetSamples(samples, out var msaaProblem)) runtime.Log.Write($"window: no {samples}x anti-aliasing ({msaaProblem}); drawing without");
+            : $"window: GL renderer {renderer}; anti-aliasing {(samples == 0 ? "off" : $"{samples}x")} as asked{(_windowSamples > 0 ? ", in the window itself" : "")}");
+        if (_windowSamples == 0 && !TrySetSamples(samples, out var msaaProblem)) runtime.Log.Write($"window: no {samples}x anti-aliasing ({msaaProblem}); drawing without");
 
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);

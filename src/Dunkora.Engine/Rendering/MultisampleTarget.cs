@@ -74,6 +74,25 @@ public sealed unsafe class MultisampleTarget : IDisposable
         return target;
     }
 
+    /// <summary>Samples a pixel of the window's own framebuffer: 0 unless it was opened multisampled. Needs the window's context.</summary>
+    public static int WindowSamples()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return 0;
+        try
+        {
+            var getIntegerv = (delegate* unmanaged<int, int*, void>)Gl(library, "glGetIntegerv");
+            const int glSampleBuffers = 0x80A8, glSamples = 0x80A9;
+            int buffers = 0, samples = 0;
+            getIntegerv(glSampleBuffers, &buffers);
+            getIntegerv(glSamples, &samples);
+            return buffers > 0 ? samples : 0;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>Whether the window's GL driver rasterizes on the CPU (Mesa's llvmpipe, softpipe or swrast); <paramref name="renderer"/> is its name. Needs the window's context.</summary>
     public static bool IsSoftwareRenderer(out string renderer)
     {

@@ -25,7 +25,8 @@ public sealed class GraphicsChoice : IDisposable
     private bool _writing;
     private bool _failing;
 
-    public GraphicsChoice(string dataDirectory, DebugLog log, int? commandLine)
+    /// <param name="nameProblems">Name a damaged file in the log; the window's factory, which reads the file for the window, names it there.</param>
+    public GraphicsChoice(string dataDirectory, DebugLog log, int? commandLine, bool nameProblems = true)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
@@ -33,7 +34,9 @@ public sealed class GraphicsChoice : IDisposable
         _log = log;
         _path = Path.Combine(Path.GetFullPath(dataDirectory), GraphicsSettings.FileName);
         CommandLine = commandLine;
-        var (settings, file, damaged) = GraphicsSettings.Read(_path, log);
+        DebugLog? quiet = nameProblems ? null : new DebugLog();
+        var (settings, file, damaged) = GraphicsSettings.Read(_path, quiet ?? log);
+        quiet?.Dispose();
         Saved = settings.Msaa;
         _file = file;
         _damaged = damaged;

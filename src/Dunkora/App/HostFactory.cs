@@ -27,7 +27,7 @@ internal static class HostFactory
                 X = saved?.X,
                 Y = saved?.Y,
                 Fullscreen = options.Fullscreen || saved?.Fullscreen == true,
-                MsaaSamples = runtime.Systems.TryGet<GraphicsChoice>() is { } choice ? choice.ForThisRun : options.Msaa ?? GraphicsSettings.Load(options.DataDirectory, runtime.Log).Msaa,
+                MsaaSamples = options.Msaa ?? GraphicsSettings.Load(options.DataDirectory, runtime.Log).Msaa,
                 // --msaa holds the run, so its samples may come from the window itself; the player's may change while it runs.
                 MsaaFixed = options.Msaa is not null,
             });

@@ -47,7 +47,11 @@ public sealed class AntialiasingWindowTests : IDisposable
     public void A_tap_on_4x_smooths_the_window_at_once_and_the_next_run_opens_with_it_unless_msaa_says_otherwise()
     {
         WindowCollection.SkipWithoutDisplay();
+        File.WriteAllText(Path.Combine(_dir, GraphicsSettings.FileName), "{ \"msaa\": ");
         var first = Run("wait 0.5\nclick btn_settings\nwait 0.2\nclick aa_4x\nwait 0.2\nclick aa_2x\nwait 0.2\nquit\n", "--msaa", "0");
+        // A damaged file is named once, and the first choice replaces it.
+        Assert.Single(first, l => l.StartsWith("Graphics settings: ", StringComparison.Ordinal) && l.Contains("is not valid JSON", StringComparison.Ordinal));
+        Assert.Contains(first, l => l.StartsWith("Graphics settings: the damaged ", StringComparison.Ordinal));
         // --msaa holds this run: the window stays without, the choice is kept for the next.
         Assert.Contains("Anti-aliasing: 2x, kept in graphics.json", first);
         Assert.Equal(["probe: samples 0"], first.Where(l => l.StartsWith("probe:", StringComparison.Ordinal)));
