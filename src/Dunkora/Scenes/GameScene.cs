@@ -159,7 +159,7 @@ internal sealed partial class GameScene(GameContent content, CourtLayout? layout
         {
             var (name, width) = buttons[i];
             var button = ButtonSprite(scene, name, row, x + width / 2, 0, AntialiasingPicker.OtherSprite, width, 62);
-            AddText(button, name, 30, Palette.Cream, width - 8, 56);
+            AddText(button, "", 30, Palette.Cream, width - 8, 56);
             elements[i] = button;
             x += width + gap;
         }
