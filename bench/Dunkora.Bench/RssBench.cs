@@ -132,6 +132,11 @@ public sealed partial class RssBench : IBenchmark
             _ = Kill(p.Id, Sigterm);
             while (!p.HasExited) sampler.Sample(20);
             p.WaitForExit();
+            if (p.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"rss: the game ended with {p.ExitCode} instead of 0 after SIGTERM");
+                return null;
+            }
             return new GameRun(sampler.PeakMb, atEnd, msaa, life.Elapsed.TotalSeconds);
         }
         finally
