@@ -12,9 +12,10 @@ public static partial class NativeHeap
 
     /// <summary>
     /// Allocations of at least <paramref name="bytes"/> get pages of their own that go back to the system when
-    /// freed. glibc starts at 128 KB but raises the bar to the size of every large block freed, up to 32 MB: after
-    /// the first few pictures drawn and freed, every later picture, surface and texture copy comes from an arena and
-    /// its pages stay resident after it is freed. A fixed bar keeps the large short-lived buffers out of the arenas.
+    /// freed. glibc starts at 128 KB but raises the bar to the size of every large block freed, up to 32 MB, and
+    /// the bar for giving the free top of a heap back with it: after the first few pictures drawn and freed, every
+    /// later picture, surface and texture copy comes from an arena and its pages stay resident after it is freed.
+    /// A fixed bar keeps the largest short-lived buffers out of the arenas and the heaps trimmed as they shrink.
     /// Returns whether the allocator took the setting.
     /// </summary>
     public static bool FixMmapThreshold(int bytes)
