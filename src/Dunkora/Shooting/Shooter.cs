@@ -80,7 +80,7 @@ public sealed partial class Shooter : Component
     internal ShotState State => state;
     internal int Position => position;
     internal int ShotCount => shot_count;
-    internal Element? CurrentBall => objBall is { IsDestroyed: false } ? objBall : null;
+    internal Element? CurrentBall => OnCourt(objBall) ? objBall : null;
     internal Vector2 TouchPosition => touchPos;
     internal float StartTime => startTime;
 
@@ -101,6 +101,7 @@ public sealed partial class Shooter : Component
     {
         m_MainManager = MainManager.Instance;
         touchPos.X = -1;
+        FillRack();
     }
 
     protected override void Update()
@@ -124,9 +125,9 @@ public sealed partial class Shooter : Component
     private void ChargeBall()
     {
         var point = shotPoint!.Transform;
-        if (objBall is null || objBall.IsDestroyed)
+        if (!OnCourt(objBall))
         {
-            objBall = Clone(ballTemplate!);
+            objBall = TakeBall();
             ballBody = objBall.GetComponent<RigidBody>();
             PutOn(objBall, HandsLayer);
             var local = point.LocalPosition;
@@ -139,7 +140,7 @@ public sealed partial class Shooter : Component
                 ballBody.AddForce(point.TransformDirection(new Vector3(0, 0, powerToRoll)), ForceMode.Impulse);
             }
         }
-        if (Vector3.Distance(point.Position, objBall.Transform.Position) <= ArrivalDistance) state = ShotState.Ready;
+        if (Vector3.Distance(point.Position, objBall!.Transform.Position) <= ArrivalDistance) state = ShotState.Ready;
     }
 
     private void CheckTrigger()
@@ -171,7 +172,7 @@ public sealed partial class Shooter : Component
         if (Input.PointerUp)
         {
             LastReleaseFrame = Time.FrameCount;
-            LastThrownBall = objBall is { IsDestroyed: false } ? objBall : null;
+            LastThrownBall = OnCourt(objBall) ? objBall : null;
             if (LastThrownBall is not null)
             {
                 ShootBall(elapsed);
@@ -198,7 +199,7 @@ public sealed partial class Shooter : Component
         }
         if (elapsed > timeoutForShot)
         {
-            if (objBall is { IsDestroyed: false } ball) Destroy(ball);
+            if (OnCourt(objBall)) PutBack(objBall!);
             objBall = null;
             state = ShotState.Charging;
             Log.Write("Charging2");

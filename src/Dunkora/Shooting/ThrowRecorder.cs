@@ -19,13 +19,13 @@ public sealed class ThrowRecorder : Component
 
     private long _seenRelease = -1;
     private int _throws;
-    private Element? _ball;
-    private readonly List<(Element Ball, ThrowRecord Record)> _flying = new();
+    private ShotTrace? _trace;
+    private readonly List<(ShotTrace Trace, ThrowRecord Record)> _flying = new();
 
-    // Throws whose path lists are still in use, and lists given back by throws no one can look at any more
-    // (none of the latest three, their ball gone): a new throw takes them, so a path grows without allocating.
-    private readonly List<(Element Ball, ThrowRecord Record)> _holding = new();
-    private readonly Stack<(List<Vector3> Path, List<Quaternion> Rotations)> _spare = new();
+    // Throws whose records are still in use, and records given back by throws no one can look at any more (none
+    // of the latest three, their ball gone): a new throw takes one, so a throw and its path allocate nothing.
+    private readonly List<(ShotTrace Trace, ThrowRecord Record)> _holding = new();
+    private readonly Stack<ThrowRecord> _spare = new();
 
     // The court the last throw recorded, its elements in the same order, and a set reused while walking the world.
     private List<CourtPiece>? _court;
@@ -34,7 +34,7 @@ public sealed class ThrowRecorder : Component
 
     /// <summary>The latest throw, in the air or done, and its ball.</summary>
     internal ThrowRecord? Last { get; private set; }
-    internal Element? LastBall => _ball;
+    internal Element? LastBall => _trace is { } t && Last is { } last && t.Follows(last) ? t.Element : null;
 
     /// <summary>The latest throw that scored: the one an instant replay shows.</summary>
     internal ThrowRecord? LastBasket { get; private set; }
@@ -48,37 +48,48 @@ public sealed class ThrowRecorder : Component
     /// <summary>A ball reached the floor without having scored.</summary>
     internal event Action<ThrowRecord>? Miss;
 
+    /// <summary>Records made ahead, with their lists: one for each ball the shooter keeps and for the three read again.</summary>
+    protected override void Start()
+    {
+        for (var i = 0; i < Shooter.RackBalls + 3; i++) _spare.Push(NewRecord());
+        if (shooter is null) return;
+        foreach (var ball in shooter.RackedBalls)
+            if (ball.GetComponent<ShotTrace>() is null) ball.AddComponent<ShotTrace>();
+    }
+
     protected override void FixedUpdate()
     {
+        // The court is copied before the first throw, while the title shows; a throw only checks it.
+        if (_court is null && shooter is not null) CourtNow();
+
         // Poses of the balls in the air: where the last step left them.
         for (var i = _flying.Count - 1; i >= 0; i--)
         {
-            var (ball, record) = _flying[i];
-            if (ball.IsDestroyed || record.Path.Count * record.Step >= recordSeconds)
+            var (trace, record) = _flying[i];
+            if (!trace.Follows(record) || record.Path.Count * record.Step >= recordSeconds)
             {
                 Close(record);
                 _flying.RemoveAt(i);
                 continue;
             }
-            record.Path.Add(ball.Transform.Position);
-            record.Rotations.Add(ball.Transform.Rotation);
+            var t = trace.Element.Transform;
+            record.Path.Add(t.Position);
+            record.Rotations.Add(t.Rotation);
         }
 
         if (shooter is null || shooter.LastReleaseFrame == _seenRelease) return;
         _seenRelease = shooter.LastReleaseFrame;
-        _ball = shooter.LastThrownBall;
-        if (_ball is not { IsDestroyed: false } thrown || thrown.GetComponent<RigidBody>() is not { } body) return;
-        Follow(thrown, body);
-    }
-
-    // A method of its own: the lambda's captured record would otherwise be allocated at every step's entry.
-    private void Follow(Element thrown, RigidBody body)
-    {
+        var thrown = shooter.LastThrownBall;
+        if (!Shooter.OnCourt(thrown) || thrown!.GetComponent<RigidBody>() is not { } body) return;
         var made = Capture(thrown, body);
-        _holding.Add((thrown, made));
+        // A ball thrown again keeps the trace of its first throw.
+        var follow = thrown.GetComponent<ShotTrace>() ?? thrown.AddComponent<ShotTrace>();
+        follow.recorder = this;
+        follow.record = made;
+        _trace = follow;
+        _holding.Add((follow, made));
         Last = made;
-        _flying.Add((thrown, made));
-        thrown.AddComponent<ShotTrace>(t => { t.recorder = this; t.record = made; });
+        _flying.Add((follow, made));
     }
 
     internal void OnBasket(ThrowRecord record, bool swish)
@@ -114,18 +125,12 @@ public sealed class ThrowRecorder : Component
         var ballBody = new BallBody(body.Mass, body.Drag, body.AngularDrag, body.Bounce, body.Friction, body.UseGravity, t.LossyScale,
             new PieceShape(true, sphere.Center, Vector3.Zero, sphere.Radius, false, sphere.Bounce, sphere.Friction));
         GiveBackUnused();
-        var (path, rotations) = _spare.Count > 0 ? _spare.Pop() : NewPathLists();
-        var record = new ThrowRecord(++_throws, release, ballBody, CourtNow(), Runtime.Physics.Gravity, Runtime.Physics.GuardFastBodies,
-                                     GameClock.FixedDeltaTime, path, rotations);
-        return record;
+        var record = _spare.Count > 0 ? _spare.Pop() : NewRecord();
+        return record.Begin(++_throws, release, ballBody, CourtNow(), Runtime.Physics.Gravity, Runtime.Physics.GuardFastBodies, GameClock.FixedDeltaTime);
     }
 
-    /// <summary>Lists long enough for a whole recording (the release and one pose a step), so they never grow.</summary>
-    private (List<Vector3>, List<Quaternion>) NewPathLists()
-    {
-        var capacity = (int)MathF.Ceiling(recordSeconds / GameClock.FixedDeltaTime) + 2;
-        return (new List<Vector3>(capacity), new List<Quaternion>(capacity));
-    }
+    /// <summary>A record whose lists are long enough for a whole recording (the release and one pose a step), so they never grow.</summary>
+    private ThrowRecord NewRecord() => new((int)MathF.Ceiling(recordSeconds / GameClock.FixedDeltaTime) + 2);
 
     /// <summary>
     /// Takes back the lists of throws that are closed, whose ball is gone (nothing can note a contact into them any
@@ -137,10 +142,10 @@ public sealed class ThrowRecorder : Component
     {
         for (var i = _holding.Count - 1; i >= 0; i--)
         {
-            var (ball, r) = _holding[i];
-            if (!r.Closed || !ball.IsDestroyed || r == Last || r == LastBasket || r == LastFinished) continue;
+            var (trace, r) = _holding[i];
+            if (!r.Closed || trace.Follows(r) || r == Last || r == LastBasket || r == LastFinished) continue;
             _holding.RemoveAt(i);
-            _spare.Push((r.Path, r.Rotations));
+            _spare.Push(r);
         }
     }
 
