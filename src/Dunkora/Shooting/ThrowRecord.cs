@@ -9,7 +9,7 @@ internal readonly record struct PieceShape(bool IsSphere, Vector3 Center, Vector
 /// A piece of the court a thrown ball can meet (floor, board, rim, pole, rack, goal volume), as it stood at the
 /// release: its world pose and scale, its tag, its material and its shapes.
 /// </summary>
-internal sealed record CourtPiece(string Name, string Tag, Vector3 Position, Quaternion Rotation, Vector3 Scale, float? BodyBounce, float? BodyFriction, IReadOnlyList<PieceShape> Shapes);
+internal readonly record struct CourtPiece(string Name, string Tag, Vector3 Position, Quaternion Rotation, Vector3 Scale, float? BodyBounce, float? BodyFriction, IReadOnlyList<PieceShape> Shapes);
 
 /// <summary>The thrown ball's body: what the physics makes of it.</summary>
 internal readonly record struct BallBody(float Mass, float Drag, float AngularDrag, float Bounce, float Friction, bool UseGravity, Vector3 Scale, PieceShape Shape);

@@ -20,17 +20,22 @@ public sealed class ThrowRecorder : Component
     private long _seenRelease = -1;
     private int _throws;
     private ShotTrace? _trace;
-    private readonly List<(ShotTrace Trace, ThrowRecord Record)> _flying = new();
+    private readonly List<(ShotTrace Trace, ThrowRecord Record)> _flying = new(Shooter.RackBalls * 2);
 
     // Throws whose records are still in use, and records given back by throws no one can look at any more (none
     // of the latest three, their ball gone): a new throw takes one, so a throw and its path allocate nothing.
-    private readonly List<(ShotTrace Trace, ThrowRecord Record)> _holding = new();
+    private readonly List<(ShotTrace Trace, ThrowRecord Record)> _holding = new(Shooter.RackBalls * 2);
     private readonly Stack<ThrowRecord> _spare = new();
 
     // The court the last throw recorded, its elements in the same order, and a set reused while walking the world.
     private List<CourtPiece>? _court;
     private readonly List<Element> _courtElements = new();
     private readonly HashSet<Element> _seen = new(ReferenceEqualityComparer.Instance);
+
+    // Courts copied before and held by no record any more, the records holding each court, and the elements of the court copied before this one.
+    private readonly Stack<List<CourtPiece>> _spareCourts = new();
+    private readonly Dictionary<List<CourtPiece>, int> _courtUsers = new(Shooter.RackBalls + 4);
+    private readonly List<Element> _oldElements = new(64);
 
     /// <summary>The latest throw, in the air or done, and its ball.</summary>
     internal ThrowRecord? Last { get; private set; }
@@ -59,8 +64,13 @@ public sealed class ThrowRecorder : Component
 
     protected override void FixedUpdate()
     {
-        // The court is copied before the first throw, while the title shows; a throw only checks it.
-        if (_court is null && shooter is not null) CourtNow();
+        // The court is copied before the first throw, while the title shows, with lists for the copies to come
+        // when the shooter moves on and its rack with it; a throw only checks it.
+        if (_court is null && shooter is not null)
+        {
+            var court = CourtNow();
+            for (var i = 0; i < 3; i++) _spareCourts.Push(new List<CourtPiece>(court.Capacity));
+        }
 
         // Poses of the balls in the air: where the last step left them.
         for (var i = _flying.Count - 1; i >= 0; i--)
@@ -126,7 +136,9 @@ public sealed class ThrowRecorder : Component
             new PieceShape(true, sphere.Center, Vector3.Zero, sphere.Radius, false, sphere.Bounce, sphere.Friction));
         GiveBackUnused();
         var record = _spare.Count > 0 ? _spare.Pop() : NewRecord();
-        return record.Begin(++_throws, release, ballBody, CourtNow(), Runtime.Physics.Gravity, Runtime.Physics.GuardFastBodies, GameClock.FixedDeltaTime);
+        var court = CourtNow();
+        Use(court);
+        return record.Begin(++_throws, release, ballBody, court, Runtime.Physics.Gravity, Runtime.Physics.GuardFastBodies, GameClock.FixedDeltaTime);
     }
 
     /// <summary>A record whose lists are long enough for a whole recording (the release and one pose a step), so they never grow.</summary>
@@ -145,6 +157,7 @@ public sealed class ThrowRecorder : Component
             var (trace, r) = _holding[i];
             if (!r.Closed || trace.Follows(r) || r == Last || r == LastBasket || r == LastFinished) continue;
             _holding.RemoveAt(i);
+            Release(r.Court);
             _spare.Push(r);
         }
     }
@@ -158,7 +171,11 @@ public sealed class ThrowRecorder : Component
     private List<CourtPiece> CourtNow()
     {
         if (_court is not null && CourtUnchanged(_court, _courtElements)) return _court;
-        var pieces = new List<CourtPiece>();
+        var old = _court;
+        var pieces = _spareCourts.Count > 0 ? _spareCourts.Pop() : new List<CourtPiece>();
+        pieces.Clear();
+        _oldElements.Clear();
+        _oldElements.AddRange(_courtElements);
         _courtElements.Clear();
         _seen.Clear();
         var components = Runtime.Components;
@@ -166,25 +183,68 @@ public sealed class ThrowRecorder : Component
         {
             if (CourtElement(components[i]) is not { } e) continue;
             var rigid = e.GetComponent<RigidBody>();
-            var shapes = new List<PieceShape>();
             var own = e.Components;
-            for (var j = 0; j < own.Count; j++)
+            // A piece that only moved (the rack in the shooter's hands, at each new spot) keeps its shapes and its name.
+            var k = _courtElements.Count;
+            var was = old is not null && k < old.Count && k < _oldElements.Count && ReferenceEquals(_oldElements[k], e) ? old[k] : (CourtPiece?)null;
+            IReadOnlyList<PieceShape> shapes;
+            if (was is { } p && SameShapes(p.Shapes, own)) shapes = p.Shapes;
+            else
             {
-                if (own[j] is not Collider { Enabled: true } col) continue;
-                shapes.Add(col switch
+                var made = new List<PieceShape>();
+                for (var j = 0; j < own.Count; j++)
                 {
-                    SphereCollider sc => new PieceShape(true, sc.Center, Vector3.Zero, sc.Radius, sc.IsTrigger, sc.Bounce, sc.Friction),
-                    BoxCollider b => new PieceShape(false, b.Center, b.Size, 0, b.IsTrigger, b.Bounce, b.Friction),
-                    _ => throw new InvalidOperationException($"'{e.Path}' has a {col.GetType().Name}, which a replay cannot copy."),
-                });
+                    if (own[j] is not Collider { Enabled: true } col) continue;
+                    made.Add(col switch
+                    {
+                        SphereCollider sc => new PieceShape(true, sc.Center, Vector3.Zero, sc.Radius, sc.IsTrigger, sc.Bounce, sc.Friction),
+                        BoxCollider b => new PieceShape(false, b.Center, b.Size, 0, b.IsTrigger, b.Bounce, b.Friction),
+                        _ => throw new InvalidOperationException($"'{e.Path}' has a {col.GetType().Name}, which a replay cannot copy."),
+                    });
+                }
+                shapes = made;
             }
             if (shapes.Count == 0) continue;
             var t = e.Transform;
-            pieces.Add(new CourtPiece(e.Path, e.Tag, t.Position, t.Rotation, t.LossyScale, rigid?.Bounce, rigid?.Friction, shapes));
+            var name = was is { } q && PathIs(e, q.Name) ? q.Name : e.Path;
+            pieces.Add(new CourtPiece(name, e.Tag, t.Position, t.Rotation, t.LossyScale, rigid?.Bounce, rigid?.Friction, shapes));
             _courtElements.Add(e);
         }
         _court = pieces;
+        if (old is not null && !_courtUsers.ContainsKey(old)) _spareCourts.Push(old);
         return pieces;
+    }
+
+    /// <summary>Whether the enabled colliders among <paramref name="own"/> are, one by one, <paramref name="shapes"/>.</summary>
+    private static bool SameShapes(IReadOnlyList<PieceShape> shapes, IReadOnlyList<Component> own)
+    {
+        var k = 0;
+        for (var j = 0; j < own.Count; j++)
+        {
+            if (own[j] is not Collider { Enabled: true } col) continue;
+            if (k >= shapes.Count || !Same(shapes[k++], col)) return false;
+        }
+        return k == shapes.Count;
+    }
+
+    /// <summary>A throw takes up <paramref name="court"/>: it is not made over for a later throw while the throw's record is in use.</summary>
+    private void Use(IReadOnlyList<CourtPiece> court)
+    {
+        if (court is not List<CourtPiece> list) return;
+        _courtUsers[list] = _courtUsers.GetValueOrDefault(list) + 1;
+    }
+
+    /// <summary>A record given back lets go of its court; a court no record holds and no longer the world's is kept for the next copy.</summary>
+    private void Release(IReadOnlyList<CourtPiece> court)
+    {
+        if (court is not List<CourtPiece> list || !_courtUsers.TryGetValue(list, out var users)) return;
+        if (users > 1)
+        {
+            _courtUsers[list] = users - 1;
+            return;
+        }
+        _courtUsers.Remove(list);
+        if (!ReferenceEquals(list, _court)) _spareCourts.Push(list);
     }
 
     /// <summary>The element of a collider that is the first one seen of a court piece's element, or null.</summary>
