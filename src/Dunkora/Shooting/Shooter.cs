@@ -42,6 +42,7 @@ public sealed partial class Shooter : Component
     private int shot_count;
     private ShotState state = ShotState.Charging;
     private MainManager m_MainManager = null!;
+    private readonly NumberTexts PositionLines = new("POS: ", ahead: 32);
 
     /// <summary>The shooting spots 1 to 25, in order; spot 0 is the scene's own placement of "Shooter".</summary>
     public static IReadOnlyList<ShotSpot> Spots { get; } =
@@ -180,7 +181,7 @@ public sealed partial class Shooter : Component
             }
             objBall = null;
             state = ShotState.Charging;
-            Log.Write("POS: " + position.ToString(CultureInfo.InvariantCulture));
+            Log.Write(PositionLines.For(position));
             if (position >= 1 && position <= Spots.Count)
             {
                 var spot = Spot(position);
