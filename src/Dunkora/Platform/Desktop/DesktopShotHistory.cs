@@ -131,14 +131,13 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
             if (!_failing)
             {
                 _failing = true;
-                var problem = Describe(e);
-                _clock.PostFromAnyThread(() => _log.Write($"Shot history: the store cannot be written ({problem}); the throws are kept and written later"));
+                Tell($"Shot history: the store cannot be written ({Describe(e)}); the throws are kept and written later");
             }
             if (_unsaved.Count > PendingLimit)
             {
                 var dropped = _unsaved.Count - PendingLimit;
                 _unsaved.RemoveRange(0, dropped);
-                _clock.PostFromAnyThread(() => _log.Write($"Shot history: {dropped} of the oldest kept throws were dropped to keep the file small"));
+                Tell($"Shot history: {dropped} of the oldest kept throws were dropped to keep the file small");
             }
             SavePending();
             return false;
@@ -147,11 +146,17 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
         if (_failing)
         {
             _failing = false;
-            _clock.PostFromAnyThread(() => _log.Write($"Shot history: {count} kept {(count == 1 ? "throw was" : "throws were")} written"));
+            Tell($"Shot history: {count} kept {(count == 1 ? "throw was" : "throws were")} written");
         }
         SavePending();
         return true;
     }
+
+    /// <summary>
+    /// Worker side: a log line for the main thread. A method of its own, so that the lambda's captured line is made
+    /// only when there is something to say, not at every write (a lambda over a method's locals is allocated as the method starts).
+    /// </summary>
+    private void Tell(string line) => _clock.PostFromAnyThread(() => _log.Write(line));
 
     private void ScheduleRetry()
     {
@@ -181,8 +186,7 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
             var aside = _pendingPath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
             try { File.Move(_pendingPath, aside); }
             catch (Exception move) when (move is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-            var problem = e.Message;
-            _clock.PostFromAnyThread(() => _log.Write($"Shot history: {_pendingPath} is damaged ({problem}); it was moved to {aside}"));
+            Tell($"Shot history: {_pendingPath} is damaged ({e.Message}); it was moved to {aside}");
         }
     }
 
