@@ -270,4 +270,26 @@ public class ContactTests
         Assert.True(MathF.Sign(touch.Normal.X) == -MathF.Sign(offset), $"normal {touch.Normal}, point {touch.Point}");
         Assert.True(MathF.Sign(touch.Point.X) == MathF.Sign(offset), $"point {touch.Point}");
     }
+    /// <summary>
+    /// A world starts with a small table of candidate pairs; a crowd of more pairs than it holds makes it grow, and
+    /// every pair is still found, in the step the crowd appears and after.
+    /// </summary>
+    [Fact]
+    public void A_crowd_of_more_pairs_than_a_new_pair_table_holds_makes_it_grow_and_every_pair_touches()
+    {
+        using var p = new PhysicsScene();
+        Assert.InRange(p.World.PairTableSlots, 1, PhysicsWorld.InitialPairSlots);
+        p.Floor();
+        // 36 balls in one overlapping heap: 630 pairs of balls, more than half the small table's slots.
+        var logs = new List<ContactLog>();
+        for (var i = 0; i < 36; i++)
+        {
+            var ball = p.Ball(new Vector3(i % 6 * 0.02f, 1 + i / 6 * 0.02f, 0), name: $"ball {i}", configure: rb => rb.UseGravity = false);
+            logs.Add(ball.AddComponent<ContactLog>());
+        }
+        p.Step();
+        Assert.True(p.World.PairTableSlots > PhysicsWorld.InitialPairSlots);
+        foreach (var log in logs)
+            Assert.Equal(35, log.Collisions.Select(c => c.Other).Distinct().Count());
+    }
 }
