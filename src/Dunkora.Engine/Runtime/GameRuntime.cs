@@ -15,6 +15,7 @@ public sealed class GameRuntime : IDisposable
     [ThreadStatic] private static GameRuntime? _current;
 
     private readonly List<Component> _components = new();
+    private readonly List<Component> _fixedComponents = new();
     private readonly List<Component> _frameList = new();
     private readonly List<Component> _deferredAwake = new();
     private readonly List<Element> _destroyQueue = new();
@@ -75,14 +76,14 @@ public sealed class GameRuntime : IDisposable
             while (_fixedAccumulator >= step - 1e-7)
             {
                 _fixedAccumulator -= step;
-                Snapshot();
+                Snapshot(_fixedComponents);
                 foreach (var c in _frameList)
                     if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
                 foreach (var s in Systems.Driven) s.FixedStep((float)step);
             }
 
             // 3. start steps, then per-frame steps
-            Snapshot();
+            Snapshot(_components);
             foreach (var c in _frameList)
                 if (!c.Started && c.IsActiveAndEnabled)
                 {
@@ -90,7 +91,7 @@ public sealed class GameRuntime : IDisposable
                     c.Start();
                 }
             foreach (var c in _frameList)
-                if (c.Started && c.IsActiveAndEnabled && !c.Element.IsDestroyed) c.Update();
+                if (c.HasUpdateStep && c.Started && c.IsActiveAndEnabled && !c.Element.IsDestroyed) c.Update();
 
             // 4. delayed calls and sequences, then tweens
             Scheduler.RunDue();
@@ -107,10 +108,11 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
-    private void Snapshot()
+    /// <summary>The components a step runs over, taken before it: components added by the step wait for the next one.</summary>
+    private void Snapshot(List<Component> components)
     {
         _frameList.Clear();
-        _frameList.AddRange(_components);
+        _frameList.AddRange(components);
     }
 
     /// <summary>Requests the destruction of an element and its children at the end of the frame.</summary>
@@ -144,7 +146,11 @@ public sealed class GameRuntime : IDisposable
         {
             foreach (var s in Systems.Driven) s.ElementDestroyed(e);
             Scheduler.Forget(e);
-            foreach (var c in e.Components) _components.Remove(c);
+            foreach (var c in e.Components)
+            {
+                _components.Remove(c);
+                if (c.HasFixedStep) _fixedComponents.Remove(c);
+            }
             e.IsDestroyed = true;
         }
         if (element.Parent is { } parent) parent.Transform.DetachChild(element.Transform);
@@ -221,6 +227,7 @@ public sealed class GameRuntime : IDisposable
     private void Register(Component c)
     {
         _components.Add(c);
+        if (c.HasFixedStep) _fixedComponents.Add(c); // in the same order: the physics steps run over these alone
         c.Awoken = true;
         c.Awake();
         foreach (var s in Systems.Driven) s.ComponentAdded(c);

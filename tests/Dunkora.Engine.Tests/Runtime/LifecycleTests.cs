@@ -206,4 +206,58 @@ public class LifecycleTests
         Assert.NotSame(second, recs[1]);
         Assert.Equal(g.Runtime.Scenes.Active, copy.Scene);
     }
+    private class StepLog : Component
+    {
+        public List<string>? Seen;
+        public string Label = "";
+        public Func<StepLog, bool>? OnFixed;
+        protected internal override void FixedUpdate()
+        {
+            Seen!.Add("fixed " + Label);
+            if (OnFixed?.Invoke(this) == true) OnFixed = null;
+        }
+    }
+
+    private sealed class InheritedSteps : StepLog
+    {
+        protected internal override void Update() => Seen!.Add("update " + Label);
+    }
+
+    private sealed class NoSteps : Component { }
+
+    /// <summary>
+    /// Only the steps a component's type (or a base type of it) overrides are run, in the order the components were
+    /// made, whatever stands between them; a component made in a physics step takes its first physics step in the
+    /// frame after its start.
+    /// </summary>
+    [Fact]
+    public void Steps_reach_components_whose_type_or_base_overrides_them_in_creation_order()
+    {
+        using var g = new HeadlessTestGame();
+        var log = new List<string>();
+        g.Load("S", s =>
+        {
+            s.CreateElement("x").AddComponent<NoSteps>();
+            s.CreateElement("a").AddComponent<StepLog>(c => { c.Seen = log; c.Label = "a"; });
+            s.CreateElement("y").AddComponent<NoSteps>();
+            s.CreateElement("b").AddComponent<InheritedSteps>(c =>
+            {
+                c.Seen = log;
+                c.Label = "b";
+                c.OnFixed = self =>
+                {
+                    self.Element.Scene!.CreateElement("c").AddComponent<InheritedSteps>(n => { n.Seen = log; n.Label = "c"; });
+                    return true;
+                };
+            });
+        });
+        g.Host.Frame(); // starts
+        log.Clear();
+        g.Runtime.RunFrame(2 * GameClock.FixedDeltaTime, default); // two physics steps; c is made in the first
+        // c starts after the physics steps of its frame, and then takes its per-frame step.
+        Assert.Equal(["fixed a", "fixed b", "fixed a", "fixed b", "update b", "update c"], log);
+        log.Clear();
+        g.Runtime.RunFrame(GameClock.FixedDeltaTime, default);
+        Assert.Equal(["fixed a", "fixed b", "fixed c", "update b", "update c"], log);
+    }
 }
