@@ -260,4 +260,38 @@ public class LifecycleTests
         g.Runtime.RunFrame(GameClock.FixedDeltaTime, default);
         Assert.Equal(["fixed a", "fixed b", "fixed c", "update b", "update c"], log);
     }
+    /// <summary>Activity in the hierarchy follows every change that bears on it, asked before and after each.</summary>
+    [Fact]
+    public void Activity_in_the_hierarchy_follows_flags_parents_and_destruction()
+    {
+        using var g = new HeadlessTestGame();
+        Element panel = null!, row = null!, label = null!, other = null!;
+        g.Load("S", s =>
+        {
+            panel = s.CreateElement("panel");
+            row = s.CreateElement("row", panel);
+            label = s.CreateElement("label", row);
+            other = s.CreateElement("other");
+        });
+        Assert.True(label.ActiveInHierarchy);
+        panel.SetActive(false);
+        Assert.False(label.ActiveInHierarchy);
+        Assert.False(row.ActiveInHierarchy);
+        label.Transform.SetParent(other.Transform); // out from under the inactive panel
+        Assert.True(label.ActiveInHierarchy);
+        other.SetActive(false);
+        Assert.False(label.ActiveInHierarchy);
+        other.SetActive(true);
+        label.Transform.SetParent(row.Transform);
+        Assert.False(label.ActiveInHierarchy);
+        panel.SetActive(true);
+        Assert.True(label.ActiveInHierarchy);
+        var recorder = label.AddComponent<Recorder>();
+        Assert.True(recorder.IsActiveAndEnabled);
+        g.Runtime.Destroy(row);
+        g.Host.Frame();
+        Assert.False(label.ActiveInHierarchy);
+        Assert.False(recorder.IsActiveAndEnabled);
+        Assert.True(panel.ActiveInHierarchy);
+    }
 }
