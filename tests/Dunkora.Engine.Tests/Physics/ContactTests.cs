@@ -292,4 +292,35 @@ public class ContactTests
         foreach (var log in logs)
             Assert.Equal(35, log.Collisions.Select(c => c.Other).Distinct().Count());
     }
+    /// <summary>
+    /// A dynamic box dropped on a corner settles square on its face and sleeps. A world whose dynamic bodies are all
+    /// spheres has Jitter build no contact manifolds (a sphere touches at one point); one with a dynamic box does, while
+    /// the box is there.
+    /// </summary>
+    [Fact]
+    public void A_dynamic_box_settles_square_on_its_face_and_only_it_makes_the_world_build_manifolds()
+    {
+        using var p = new PhysicsScene();
+        p.Floor();
+        p.Ball(new Vector3(2, 0.5f, 0));
+        p.Step();
+        Assert.False(p.World.BuildsContactManifolds);
+
+        var box = p.Scene.CreateElement("crate");
+        box.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        box.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.04f, -0.03f); // lands on a corner first
+        box.AddComponent<RigidBody>(rb => rb.Mass = 2f);
+        box.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.6f, 0.4f, 0.5f));
+        Assert.True(p.World.BuildsContactManifolds);
+
+        p.StepSeconds(4);
+        var up = Vector3.Transform(Vector3.UnitY, box.Transform.Rotation);
+        Assert.True(Vector3.Dot(up, Vector3.UnitY) > MathF.Cos(1f * MathF.PI / 180f), $"the box leans: its up is {up}");
+        Assert.InRange(box.Transform.Position.Y, 0.2f - 0.02f, 0.2f + 0.005f);
+        Assert.True(box.GetComponent<RigidBody>()!.IsSleeping);
+
+        p.Runtime.Destroy(box);
+        p.Step();
+        Assert.False(p.World.BuildsContactManifolds);
+    }
 }
