@@ -15,8 +15,14 @@ public sealed class GameRuntime : IDisposable
     [ThreadStatic] private static GameRuntime? _current;
 
     private readonly List<Component> _components = new();
+    // The components a step can concern, each in the order of _components: those not started yet, and those whose
+    // type has a per-frame or a physics step (most components have neither, and are passed over without a look).
+    private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _updating = new();
     private readonly List<Component> _fixedComponents = new();
     private readonly List<Component> _frameList = new();
+    private readonly List<Component> _startList = new();
+    private static readonly Predicate<Component> IsStarted = c => c.Started;
     private readonly List<Component> _deferredAwake = new();
     private readonly List<Element> _destroyQueue = new();
     private double _fixedAccumulator;
@@ -76,20 +82,22 @@ public sealed class GameRuntime : IDisposable
             while (_fixedAccumulator >= step - 1e-7)
             {
                 _fixedAccumulator -= step;
-                Snapshot(_fixedComponents);
+                Snapshot(_fixedComponents, _frameList);
                 foreach (var c in _frameList)
                     if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
                 foreach (var s in Systems.Driven) s.FixedStep((float)step);
             }
 
             // 3. start steps, then per-frame steps
-            Snapshot(_components);
-            foreach (var c in _frameList)
+            Snapshot(_unstarted, _startList);
+            Snapshot(_updating, _frameList);
+            foreach (var c in _startList)
                 if (!c.Started && c.IsActiveAndEnabled)
                 {
                     c.Started = true;
                     c.Start();
                 }
+            _unstarted.RemoveAll(IsStarted);
             foreach (var c in _frameList)
                 if (c.HasUpdateStep && c.Started && c.IsActiveAndEnabled && !c.Element.IsDestroyed) c.Update();
 
@@ -109,10 +117,10 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>The components a step runs over, taken before it: components added by the step wait for the next one.</summary>
-    private void Snapshot(List<Component> components)
+    private static void Snapshot(List<Component> components, List<Component> into)
     {
-        _frameList.Clear();
-        _frameList.AddRange(components);
+        into.Clear();
+        into.AddRange(components);
     }
 
     /// <summary>Requests the destruction of an element and its children at the end of the frame.</summary>
@@ -149,6 +157,8 @@ public sealed class GameRuntime : IDisposable
             foreach (var c in e.Components)
             {
                 _components.Remove(c);
+                _unstarted.Remove(c);
+                if (c.HasUpdateStep) _updating.Remove(c);
                 if (c.HasFixedStep) _fixedComponents.Remove(c);
             }
             e.IsDestroyed = true;
@@ -227,7 +237,9 @@ public sealed class GameRuntime : IDisposable
     private void Register(Component c)
     {
         _components.Add(c);
-        if (c.HasFixedStep) _fixedComponents.Add(c); // in the same order: the physics steps run over these alone
+        _unstarted.Add(c);
+        if (c.HasUpdateStep) _updating.Add(c);
+        if (c.HasFixedStep) _fixedComponents.Add(c);
         c.Awoken = true;
         c.Awake();
         foreach (var s in Systems.Driven) s.ComponentAdded(c);

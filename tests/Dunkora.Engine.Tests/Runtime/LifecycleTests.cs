@@ -294,4 +294,34 @@ public class LifecycleTests
         Assert.False(recorder.IsActiveAndEnabled);
         Assert.True(panel.ActiveInHierarchy);
     }
+    /// <summary>
+    /// A component on an inactive element starts only in the first frame its element is active, and then before its
+    /// first per-frame step; one disabled and destroyed before that never starts.
+    /// </summary>
+    [Fact]
+    public void Components_start_in_the_first_frame_their_element_is_active_and_never_if_destroyed_first()
+    {
+        using var g = new HeadlessTestGame();
+        Recorder hidden = null!, gone = null!, shown = null!;
+        g.Load("S", s =>
+        {
+            var panel = s.CreateElement("panel");
+            panel.SetActive(false);
+            hidden = s.CreateElement("label", panel).AddComponent<Recorder>();
+            gone = s.CreateElement("gone", panel).AddComponent<Recorder>();
+            shown = s.CreateElement("shown").AddComponent<Recorder>();
+        });
+        g.Host.RunFrames(3);
+        Assert.Equal(["awake"], hidden.Steps);
+        Assert.Equal(["awake", "start", "update"], shown.Steps);
+
+        g.Runtime.Destroy(gone.Element);
+        hidden.Element.Parent!.SetActive(true);
+        g.Host.Frame();
+        Assert.Equal(["awake", "start", "update"], hidden.Steps);
+        Assert.Equal(["awake", "destroy"], gone.Steps);
+        Assert.Equal(1, hidden.Updates);
+        g.Host.Frame();
+        Assert.Equal(2, hidden.Updates);
+    }
 }
