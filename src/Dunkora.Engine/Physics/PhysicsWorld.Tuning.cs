@@ -8,10 +8,11 @@ namespace Dunkora.Engine.Physics;
 // Jitter's defaults that cost a court of a few dozen shapes time in every step and change nothing in its results.
 //
 // The pair table. Jitter's broad phase keeps the pairs of shapes whose boxes overlap in an open-addressing hash table
-// that starts at 16,384 slots, and every step walks every slot of it to find the pairs to test. A court holds a few
+// of at least 16,384 slots, and every step walks every slot of it to find the pairs to test. A court holds a few
 // dozen such pairs, so nearly all of that walk is over empty slots; it was the largest single cost of a step. The
-// table of a new world is therefore made small. Jitter's own rule still holds: the table doubles (to its usual size)
-// as soon as it is half full, and it is walked in the same way, so only the time of the walk changes.
+// table of a world is therefore kept small, resized by Jitter's own code: Jitter still doubles it (to its usual size)
+// as soon as it is half full, and once a crowd has gone and it is less than an eighth full it is made small again.
+// The table is walked in the same way whatever its size, so only the time of the walk changes.
 //
 // The tree. By default the broad phase also takes one leaf out of its tree each step and puts it back where the
 // tree gets cheaper. In a world this small the tree stays good from the insertions alone (moving shapes are put
@@ -29,9 +30,10 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? PairTableField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
-    private static readonly FieldInfo? PairSlotsField =
-        PairTableField?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
+    private static readonly MethodInfo? PairTableResize =
+        PairTableField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
 
+    private Action<int>? _resizePairTable;
     private bool _manifoldsDirty = true;
 
     /// <summary>Slots of the broad phase's pair table now.</summary>
@@ -47,23 +49,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Tune(World world)
+    private void Tune()
     {
-        UseSmallPairTable(world.DynamicTree);
-        world.DynamicTree.EnableAutomaticOptimization = false;
+        // With a version of Jitter whose table is laid out otherwise the table is left as it is.
+        if (PairTableResize is not null && PairTableField!.GetValue(_world.DynamicTree) is { } table)
+            _resizePairTable = PairTableResize.CreateDelegate<Action<int>>(table);
+        KeepPairTableSmall();
+        _world.DynamicTree.EnableAutomaticOptimization = false;
     }
 
-    /// <summary>
-    /// Gives the still empty broad phase of a new world a pair table of <see cref="InitialPairSlots"/> slots. With a
-    /// version of Jitter whose table is laid out otherwise the table is left as it is.
-    /// </summary>
-    private static void UseSmallPairTable(DynamicTree tree)
+    /// <summary>Makes the pair table <see cref="InitialPairSlots"/> slots again while it is larger and less than an eighth full of that.</summary>
+    private void KeepPairTableSmall()
     {
-        if (PairSlotsField is not { FieldType: { IsArray: true } slotsType } || tree.HashSetInfo.Count != 0) return;
-        if (tree.HashSetInfo.TotalSize <= InitialPairSlots) return;
-        var table = PairTableField!.GetValue(tree);
-        if (table is null) return;
-        PairSlotsField.SetValue(table, Array.CreateInstance(slotsType.GetElementType()!, InitialPairSlots));
+        var (slots, pairs) = _world.DynamicTree.HashSetInfo;
+        if (slots > InitialPairSlots && pairs < InitialPairSlots / 8) _resizePairTable?.Invoke(InitialPairSlots);
     }
 
     /// <summary>A shape was attached or detached, or a body changed its kind of motion.</summary>

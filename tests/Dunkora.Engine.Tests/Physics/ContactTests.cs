@@ -272,14 +272,19 @@ public class ContactTests
     }
     /// <summary>
     /// A world starts with a small table of candidate pairs; a crowd of more pairs than it holds makes it grow, and
-    /// every pair is still found, in the step the crowd appears and after.
+    /// every pair is still found; once the crowd has gone the table is small again and keeps the pairs it had: a ball
+    /// rolling on the floor all along stays on it.
     /// </summary>
     [Fact]
-    public void A_crowd_of_more_pairs_than_a_new_pair_table_holds_makes_it_grow_and_every_pair_touches()
+    public void A_crowd_of_more_pairs_than_a_small_pair_table_holds_makes_it_grow_and_every_pair_touches()
     {
         using var p = new PhysicsScene();
         Assert.InRange(p.World.PairTableSlots, 1, PhysicsWorld.InitialPairSlots);
         p.Floor();
+        var roller = p.Ball(new Vector3(-3, 0.121f, 0));
+        p.StepSeconds(0.5f);
+        roller.GetComponent<RigidBody>()!.Velocity = new Vector3(0.3f, 0, 0);
+        p.Step();
         // 36 balls in one overlapping heap: 630 pairs of balls, more than half the small table's slots.
         var logs = new List<ContactLog>();
         for (var i = 0; i < 36; i++)
@@ -291,7 +296,17 @@ public class ContactTests
         Assert.True(p.World.PairTableSlots > PhysicsWorld.InitialPairSlots);
         foreach (var log in logs)
             Assert.Equal(35, log.Collisions.Select(c => c.Other).Distinct().Count());
+
+        foreach (var log in logs) p.Runtime.Destroy(log.Element);
+        for (var i = 0; i < 50; i++)
+        {
+            p.Step();
+            Assert.InRange(roller.Transform.Position.Y, 0.12f - 0.01f, 0.12f + 0.005f);
+        }
+        Assert.InRange(p.World.PairTableSlots, 1, PhysicsWorld.InitialPairSlots);
+        Assert.True(roller.Transform.Position.X > -2.8f);
     }
+
     /// <summary>
     /// A dynamic box dropped on a corner settles square on its face and sleeps. A world whose dynamic bodies are all
     /// spheres has Jitter build no contact manifolds (a sphere touches at one point); one with a dynamic box does, while
