@@ -14,6 +14,7 @@ namespace Dunkora.Engine.Runtime;
 public abstract class Component
 {
     private Element? _element;
+    private bool _enabled = true;
 
     protected Component() => (HasUpdateStep, HasFixedStep) = StepsOf.GetOrAdd(GetType(), FindSteps);
 
@@ -34,7 +35,16 @@ public abstract class Component
     public GameRuntime Runtime => Element.Runtime ?? throw new InvalidOperationException($"'{Element.Name}' is a template outside any runtime.");
 
     /// <summary>Disabled components get no steps; their element stays as it is.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Element.ActivityChanged();
+        }
+    }
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }

@@ -11,9 +11,9 @@ public sealed class Element
     private bool _destroyed;
 
     // Whether an element is active in the hierarchy is asked for every component in every frame, and changes seldom:
-    // the answer is kept with the count of hierarchy changes it was found at, and found again after any change (an
-    // active flag, a parent, a destruction) anywhere.
-    private static long s_hierarchyChanges;
+    // the answer is kept with the count of activity changes it was found at, and found again after any change (an
+    // active flag, a parent, a destruction, a component's enabled flag) anywhere.
+    private static long s_activityChanges;
     private long _activeFoundAt = -1;
     private bool _activeFound;
 
@@ -47,7 +47,7 @@ public sealed class Element
         internal set
         {
             _destroyed = value;
-            HierarchyChanged();
+            ActivityChanged();
         }
     }
 
@@ -70,7 +70,7 @@ public sealed class Element
     {
         get
         {
-            var changes = Volatile.Read(ref s_hierarchyChanges);
+            var changes = ActivityChanges;
             if (_activeFoundAt == changes) return _activeFound;
             var active = !_destroyed;
             for (var e = this; active && e is not null; e = e.Parent)
@@ -81,8 +81,11 @@ public sealed class Element
         }
     }
 
-    /// <summary>An active flag, a parent or a destruction changed somewhere: every element finds its activity again when next asked.</summary>
-    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyChanges);
+    /// <summary>Changes so far of anything that decides whether a component is active and enabled, in every runtime.</summary>
+    internal static long ActivityChanges => Volatile.Read(ref s_activityChanges);
+
+    /// <summary>An active flag, a parent, a destruction or an enabled flag changed somewhere: every element finds its activity again when next asked.</summary>
+    internal static void ActivityChanged() => Interlocked.Increment(ref s_activityChanges);
 
     /// <summary>Slash-separated names from the root, for logs and dumps.</summary>
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
@@ -91,7 +94,7 @@ public sealed class Element
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
-        HierarchyChanged();
+        ActivityChanged();
         Runtime?.OnActiveChanged(this);
     }
 

@@ -23,6 +23,8 @@ public sealed class GameRuntime : IDisposable
     private readonly List<Component> _frameList = new();
     private readonly List<Component> _startList = new();
     private static readonly Predicate<Component> IsStarted = c => c.Started;
+    // The unstarted components were last looked at with this count of activity changes, and none was added since.
+    private long _startsCheckedAt = -1;
     private readonly List<Component> _deferredAwake = new();
     private readonly List<Element> _destroyQueue = new();
     private double _fixedAccumulator;
@@ -89,15 +91,25 @@ public sealed class GameRuntime : IDisposable
             }
 
             // 3. start steps, then per-frame steps
-            Snapshot(_unstarted, _startList);
+            // Components that wait for their element to become active are looked at again only after a change that
+            // can make one of them active and enabled, or when components were added.
+            var activity = Element.ActivityChanges;
+            var checkStarts = activity != _startsCheckedAt;
+            _startsCheckedAt = activity;
+            if (checkStarts) Snapshot(_unstarted, _startList);
             Snapshot(_updating, _frameList);
-            foreach (var c in _startList)
-                if (!c.Started && c.IsActiveAndEnabled)
-                {
-                    c.Started = true;
-                    c.Start();
-                }
-            _unstarted.RemoveAll(IsStarted);
+            if (checkStarts)
+            {
+                var started = false;
+                foreach (var c in _startList)
+                    if (!c.Started && c.IsActiveAndEnabled)
+                    {
+                        c.Started = true;
+                        c.Start();
+                        started = true;
+                    }
+                if (started) _unstarted.RemoveAll(IsStarted);
+            }
             foreach (var c in _frameList)
                 if (c.HasUpdateStep && c.Started && c.IsActiveAndEnabled && !c.Element.IsDestroyed) c.Update();
 
@@ -238,6 +250,7 @@ public sealed class GameRuntime : IDisposable
     {
         _components.Add(c);
         _unstarted.Add(c);
+        _startsCheckedAt = -1;
         if (c.HasUpdateStep) _updating.Add(c);
         if (c.HasFixedStep) _fixedComponents.Add(c);
         c.Awoken = true;

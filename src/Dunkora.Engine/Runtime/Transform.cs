@@ -134,7 +134,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        Element.HierarchyChanged();
+        Element.ActivityChanged();
         Invalidate();
     }
 

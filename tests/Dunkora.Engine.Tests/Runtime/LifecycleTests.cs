@@ -295,14 +295,14 @@ public class LifecycleTests
         Assert.True(panel.ActiveInHierarchy);
     }
     /// <summary>
-    /// A component on an inactive element starts only in the first frame its element is active, and then before its
-    /// first per-frame step; one disabled and destroyed before that never starts.
+    /// A component on an inactive element starts only in the first frame its element is active, and a disabled one in
+    /// the first frame it is enabled, each before its first per-frame step; one destroyed before that never starts.
     /// </summary>
     [Fact]
     public void Components_start_in_the_first_frame_their_element_is_active_and_never_if_destroyed_first()
     {
         using var g = new HeadlessTestGame();
-        Recorder hidden = null!, gone = null!, shown = null!;
+        Recorder hidden = null!, gone = null!, shown = null!, off = null!;
         g.Load("S", s =>
         {
             var panel = s.CreateElement("panel");
@@ -310,9 +310,14 @@ public class LifecycleTests
             hidden = s.CreateElement("label", panel).AddComponent<Recorder>();
             gone = s.CreateElement("gone", panel).AddComponent<Recorder>();
             shown = s.CreateElement("shown").AddComponent<Recorder>();
+            off = s.CreateElement("off").AddComponent<Recorder>(r => r.Enabled = false);
         });
         g.Host.RunFrames(3);
         Assert.Equal(["awake"], hidden.Steps);
+        Assert.Equal(["awake"], off.Steps);
+        off.Enabled = true;
+        g.Host.Frame();
+        Assert.Equal(["awake", "start", "update"], off.Steps);
         Assert.Equal(["awake", "start", "update"], shown.Steps);
 
         g.Runtime.Destroy(gone.Element);
