@@ -11,7 +11,9 @@ namespace Dunkora.Engine.Physics;
 // of at least 16,384 slots, and every step walks every slot of it to find the pairs to test. A court holds a few
 // dozen such pairs, so nearly all of that walk is over empty slots; it was the largest single cost of a step. The
 // table of a world is therefore kept small, resized by Jitter's own code: Jitter still doubles it (to its usual size)
-// as soon as it is half full, and once a crowd has gone and it is less than an eighth full it is made small again.
+// as soon as it is half full, and once a crowd has gone and for five seconds the pairs would have filled less than an
+// eighth of the small table, it is made small again (not sooner: a crowd that comes and goes would have the table
+// made again and again).
 // The table is walked in the same way whatever its size, so only the time of the walk changes.
 //
 // The tree. By default the broad phase also takes one leaf out of its tree each step and puts it back where the
@@ -27,6 +29,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Slots of the pair table of a new world: room for 512 pairs before Jitter grows it.</summary>
     internal const int InitialPairSlots = 1024;
 
+    /// <summary>Steps with few pairs after which a grown pair table is made small again.</summary>
+    internal const int PairTableShrinkSteps = 250;
+
     private static readonly FieldInfo? PairTableField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
@@ -34,6 +39,7 @@ public sealed partial class PhysicsWorld
         PairTableField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
 
     private Action<int>? _resizePairTable;
+    private int _fewPairSteps;
     private bool _manifoldsDirty = true;
 
     /// <summary>Slots of the broad phase's pair table now.</summary>
@@ -58,11 +64,21 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.EnableAutomaticOptimization = false;
     }
 
-    /// <summary>Makes the pair table <see cref="InitialPairSlots"/> slots again while it is larger and less than an eighth full of that.</summary>
+    /// <summary>
+    /// Makes the pair table <see cref="InitialPairSlots"/> slots at once while it is empty, and after
+    /// <see cref="PairTableShrinkSteps"/> steps in a row with pairs for less than an eighth of that.
+    /// </summary>
     private void KeepPairTableSmall()
     {
         var (slots, pairs) = _world.DynamicTree.HashSetInfo;
-        if (slots > InitialPairSlots && pairs < InitialPairSlots / 8) _resizePairTable?.Invoke(InitialPairSlots);
+        if (slots <= InitialPairSlots || pairs >= InitialPairSlots / 8)
+        {
+            _fewPairSteps = 0;
+            return;
+        }
+        if (pairs > 0 && ++_fewPairSteps < PairTableShrinkSteps) return;
+        _fewPairSteps = 0;
+        _resizePairTable?.Invoke(InitialPairSlots);
     }
 
     /// <summary>A shape was attached or detached, or a body changed its kind of motion.</summary>

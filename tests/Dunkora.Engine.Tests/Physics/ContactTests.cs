@@ -272,8 +272,8 @@ public class ContactTests
     }
     /// <summary>
     /// A world starts with a small table of candidate pairs; a crowd of more pairs than it holds makes it grow, and
-    /// every pair is still found; once the crowd has gone the table is small again and keeps the pairs it had: a ball
-    /// rolling on the floor all along stays on it.
+    /// every pair is still found; a while after the crowd has gone the table is small again and keeps the pairs it
+    /// had: a ball rolling on the floor all along stays on it.
     /// </summary>
     [Fact]
     public void A_crowd_of_more_pairs_than_a_small_pair_table_holds_makes_it_grow_and_every_pair_touches()
@@ -298,13 +298,14 @@ public class ContactTests
             Assert.Equal(35, log.Collisions.Select(c => c.Other).Distinct().Count());
 
         foreach (var log in logs) p.Runtime.Destroy(log.Element);
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < PhysicsWorld.PairTableShrinkSteps + 50; i++)
         {
             p.Step();
+            if (i == PhysicsWorld.PairTableShrinkSteps - 10) Assert.True(p.World.PairTableSlots > PhysicsWorld.InitialPairSlots); // not at once
             Assert.InRange(roller.Transform.Position.Y, 0.12f - 0.01f, 0.12f + 0.005f);
         }
         Assert.InRange(p.World.PairTableSlots, 1, PhysicsWorld.InitialPairSlots);
-        Assert.True(roller.Transform.Position.X > -2.8f);
+        Assert.True(roller.Transform.Position.X > -2f);
     }
 
     /// <summary>
