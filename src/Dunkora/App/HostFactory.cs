@@ -28,6 +28,8 @@ internal static class HostFactory
                 Y = saved?.Y,
                 Fullscreen = options.Fullscreen || saved?.Fullscreen == true,
                 MsaaSamples = options.Msaa ?? GraphicsSettings.Load(options.DataDirectory, runtime.Log).Msaa,
+                // --msaa holds the run, so its samples may come from the window itself; the player's may change while it runs.
+                MsaaFixed = options.Msaa is not null,
             });
         }
         catch (InvalidOperationException e) when (e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
