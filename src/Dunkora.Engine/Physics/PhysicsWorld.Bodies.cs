@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld
         }
         _world.Remove(jb);
         if (!body.IsDynamic) TargetsChanged();
+        ManifoldsChanged();
         body.Body = null;
         body.SyncedVersion = int.MinValue;
         body.Rigid?.ResetStoredMotion();
@@ -148,6 +149,7 @@ public sealed partial class PhysicsWorld
         c.Shape = shape;
         _byShape[shape.ShapeId] = c;
         if (!body.IsDynamic) TargetsChanged();
+        ManifoldsChanged();
     }
 
     private void DetachShape(PhysicsBody body, Collider c)
@@ -160,6 +162,7 @@ public sealed partial class PhysicsWorld
         c.Shape = null;
         c.AttachedEnabled = false;
         if (!body.IsDynamic) TargetsChanged();
+        ManifoldsChanged();
     }
 
     private void RebuildShapes(PhysicsBody body)
@@ -199,6 +202,7 @@ public sealed partial class PhysicsWorld
         {
             jb.MotionType = wanted;
             TargetsChanged();
+            ManifoldsChanged();
         }
         UpdateMass(body);
         ApplyDamping(body, GameClock.FixedDeltaTime);
