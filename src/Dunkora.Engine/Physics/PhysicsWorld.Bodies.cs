@@ -113,6 +113,7 @@ public sealed partial class PhysicsWorld
         jb.AngularVelocity = JVector.Zero;
         jb.MotionType = MotionType.Static;
         if (!body.IsDynamic) TargetsChanged();
+        ManifoldsChanged();
         body.Parked = jb;
         body.ParkedScale = body.SyncedScale;
         body.Body = null;
