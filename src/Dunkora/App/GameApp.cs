@@ -99,6 +99,8 @@ public static class GameApp
                     {
                         RegisterSystems(runtime, options);
                         if (options.DebugReadout) runtime.Systems.Add(new Shooting.DebugReadoutSwitch { Visible = true });
+                        // The first scene's artwork is started too (the splash's few pictures), so that its load only builds it.
+                        if (runtime.Scenes.Exists(options.Scene)) runtime.Scenes.Prepare(options.Scene);
                     }, CancellationToken.None);
                     try
                     {
