@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Dunkora.Bench;
 
@@ -27,20 +28,28 @@ public sealed class HeadlessGameBench : IBenchmark
         }
         var title = new List<double>();
         var full = new List<double>();
-        Run(app, 0); // the first start fills the disk cache
+        var titleCpu = new List<double>();
+        var fullCpu = new List<double>();
+        Run(app, 0, out _); // the first start fills the disk cache
         for (var r = 0; r < rounds; r++)
         {
-            title.Add(Run(app, 0));
-            full.Add(Run(app, PlaySeconds));
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "round {0}: to the title {1:0.000} s, title + time attack {2:0.000} s", r + 1, title[^1], full[^1]));
+            title.Add(Run(app, 0, out var cpu));
+            titleCpu.Add(cpu);
+            full.Add(Run(app, PlaySeconds, out cpu));
+            fullCpu.Add(cpu);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "round {0}: to the title {1:0.000} s ({2:0.000} s of processor time), title + time attack {3:0.000} s ({4:0.000} s)",
+                r + 1, title[^1], titleCpu[^1], full[^1], fullCpu[^1]));
         }
         var t = Median(title);
         var f = Median(full);
         var play = f - t;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} cores; {1:0} s of play in {2:0.000} s of wall time", Environment.ProcessorCount, PlaySeconds, play));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless_title_wall {0:0.000} s", t));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless_game_wall {0:0.000} s", f));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless_play_speed {0:0} x", PlaySeconds / play));
+        var playCpu = Median(fullCpu) - Median(titleCpu);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "{0} cores; {1:0} s of play in {2:0.000} s of wall time, {3:0.000} s of processor time", Environment.ProcessorCount, PlaySeconds, play, playCpu));
+        Console.WriteLine(string.Format(inv, "headless_title_wall {0:0.000} s", t));
+        Console.WriteLine(string.Format(inv, "headless_game_wall {0:0.000} s", f));
+        Console.WriteLine(string.Format(inv, "headless_play_speed {0:0} x", PlaySeconds / play));
+        if (playCpu > 0) Console.WriteLine(string.Format(inv, "headless_play_process_cpu {0:0.000} s", playCpu));
         return 0;
     }
 
@@ -50,7 +59,7 @@ public sealed class HeadlessGameBench : IBenchmark
         return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
-    private static double Run(string app, double seconds)
+    private static double Run(string app, double seconds, out double cpuSeconds)
     {
         var dir = Path.Combine(Path.GetTempPath(), "dunkora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -64,6 +73,7 @@ public sealed class HeadlessGameBench : IBenchmark
             };
             foreach (var a in new[] { app, "--headless", "--scene", "Game", "--autoplay", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dir })
                 start.ArgumentList.Add(a);
+            var cpuBefore = ChildrenCpuSeconds();
             var clock = Stopwatch.StartNew();
             using var p = Process.Start(start)!;
             p.OutputDataReceived += (_, _) => { };
@@ -72,6 +82,7 @@ public sealed class HeadlessGameBench : IBenchmark
             p.BeginErrorReadLine();
             p.WaitForExit();
             var elapsed = clock.Elapsed.TotalSeconds;
+            cpuSeconds = ChildrenCpuSeconds() - cpuBefore;
             if (p.ExitCode != 0) throw new InvalidOperationException($"the game exited with {p.ExitCode}");
             return elapsed;
         }
@@ -79,5 +90,28 @@ public sealed class HeadlessGameBench : IBenchmark
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    // ---- processor time of the finished runs ----
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    private static extern int GetRusage(int who, out RUsage usage);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct RUsage
+    {
+        public long UserSeconds;
+        public long UserMicroseconds;
+        public long SystemSeconds;
+        public long SystemMicroseconds;
+        public fixed long Rest[14];
+    }
+
+    /// <summary>User and system time of every child process waited for so far (0 where there is no getrusage).</summary>
+    private static double ChildrenCpuSeconds()
+    {
+        const int children = -1;
+        if (!OperatingSystem.IsLinux() || GetRusage(children, out var u) != 0) return 0;
+        return u.UserSeconds + u.SystemSeconds + (u.UserMicroseconds + u.SystemMicroseconds) / 1e6;
     }
 }

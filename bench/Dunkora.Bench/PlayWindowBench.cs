@@ -99,7 +99,7 @@ public sealed class PlayWindowBench : IBenchmark
         var blockSeconds = Math.Min(5.0, seconds / 3);
         var played = 0.0;
         // The bare loop gets the anti-aliasing the game got: the window's own, or an off-screen target of the same samples.
-        var offscreen = msaa == 2 || (msaa is null && !MultisampleTarget.IsSoftwareRenderer(out _)) ? msaa ?? 4 : 0;
+        var offscreen = host.CanChange ? host.Samples : 0;
         using var target = offscreen > 0 ? MultisampleTarget.TryCreate(offscreen, out _) : null;
         var bareShader = new BareReplay(recording, target);
         if (shots is not null)

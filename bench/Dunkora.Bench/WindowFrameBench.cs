@@ -303,10 +303,10 @@ public sealed class WindowFrameBench : IBenchmark
     private static Figures BareLoop(int width, int height, int frames, int msaa)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa == 4 ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "bare");
-        // Two samples a pixel the way the host gets them: an off-screen target resolved at the end of each frame.
-        using var target = msaa == 2 ? MultisampleTarget.TryCreate(2, out _) : null;
+        // The samples the way the host gets them: an off-screen target resolved at the end of each frame.
+        var target = msaa > 0 ? MultisampleTarget.TryCreate(msaa, out _) : null;
         try
         {
             var floorTexture = Raylib.LoadTextureFromImage(Raylib.GenImageChecked(256, 256, 32, 32, new Color(204, 140, 76, 255), new Color(178, 120, 64, 255)));
@@ -377,6 +377,8 @@ public sealed class WindowFrameBench : IBenchmark
         }
         finally
         {
+            // Its GL objects go while the context still exists.
+            target?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -13,14 +13,18 @@ public sealed partial class GameFixture : HeadlessTestGame
     /// <param name="dataDirectory">Reuse a directory to see what a previous run stored.</param>
     /// <param name="scene">The scene to start in; null starts none.</param>
     /// <param name="adopt">Delete <paramref name="dataDirectory"/> with this fixture (it was kept from an earlier one).</param>
-    public GameFixture(string language = "English", string? dataDirectory = null, string? scene = "Game", bool adopt = false)
+    /// <param name="msaa">The run's <c>--msaa</c>.</param>
+    /// <param name="configure">Extra set-up of the runtime before the scene loads, such as a stand-in for a window's service.</param>
+    public GameFixture(string language = "English", string? dataDirectory = null, string? scene = "Game", bool adopt = false,
+                       int? msaa = null, Action<Dunkora.Engine.Runtime.GameRuntime>? configure = null)
         : base(language, dataDirectory, adopt,
                options: dir => GameApp.RuntimeOptionsFor(Options(language, dir)),
                register: runtime =>
                {
-                   var options = Options(language, runtime.Options.DataDirectory);
+                   var options = Options(language, runtime.Options.DataDirectory) with { Msaa = msaa };
                    GameApp.RegisterSystems(runtime, options);
                    GameApp.RegisterScenes(runtime);
+                   configure?.Invoke(runtime);
                })
     {
         if (scene is not null)

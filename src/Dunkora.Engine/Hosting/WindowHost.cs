@@ -14,12 +14,13 @@ namespace Dunkora.Engine.Hosting;
 /// F11 switches between a window and borderless full screen. Pointer actions from a script are merged with
 /// the real mouse: while a script drives the pointer, its position wins.
 /// </summary>
-public sealed class WindowHost : IHost, IDisposable
+public sealed class WindowHost : IHost, IAntialiasing, IDisposable
 {
     private static bool _windowOpen;
 
     private readonly RenderSystem _render;
-    private readonly MultisampleTarget? _msaa;
+    private MultisampleTarget? _msaa;
+    private readonly int _windowSamples;
     private readonly Stopwatch _wallClock = Stopwatch.StartNew();
     private readonly List<Key> _keys = new();
     private readonly List<Key> _scriptKeys = new();
@@ -61,18 +62,14 @@ public sealed class WindowHost : IHost, IDisposable
         Runtime = runtime;
         Options = options;
         if (window.WithoutWindowMsaa) runtime.Log.Write("window: no multisampled display mode; opening the window without anti-aliasing");
-        var offscreenSamples = options.MsaaSamples ?? 0;
-        if (options.MsaaSamples is null)
-        {
-            // Measured under Xvfb on llvmpipe: four samples take a frame from about 6 to 17 ms; on a graphics card they cost next to nothing.
-            offscreenSamples = MultisampleTarget.IsSoftwareRenderer(out var renderer) ? 0 : 4;
-            runtime.Log.Write($"window: GL renderer {renderer}; anti-aliasing {(offscreenSamples == 0 ? "off (a software rasterizer)" : $"{offscreenSamples}x")}");
-        }
-        if (offscreenSamples is 2 || (options.MsaaSamples is null && offscreenSamples > 0))
-        {
-            _msaa = MultisampleTarget.TryCreate(offscreenSamples, out var msaaProblem);
-            if (_msaa is null) runtime.Log.Write($"window: no {offscreenSamples}x anti-aliasing ({msaaProblem}); drawing without");
-        }
+        _windowSamples = MultisampleTarget.WindowSamples();
+        // Measured under Xvfb on llvmpipe: four samples take a frame from about 6 to 17 ms; on a graphics card they cost next to nothing.
+        DefaultSamples = MultisampleTarget.IsSoftwareRenderer(out var renderer) ? 0 : 4;
+        var samples = options.MsaaSamples ?? DefaultSamples;
+        runtime.Log.Write(options.MsaaSamples is null
+            ? $"window: GL renderer {renderer}; anti-aliasing {(samples == 0 ? "off (a software rasterizer)" : $"{samples}x")}"
+            : $"window: GL renderer {renderer}; anti-aliasing {(samples == 0 ? "off" : $"{samples}x")} as asked{(_windowSamples > 0 ? ", in the window itself" : "")}");
+        if (_windowSamples == 0 && !TrySetSamples(samples, out var msaaProblem)) runtime.Log.Write($"window: no {samples}x anti-aliasing ({msaaProblem}); drawing without");
 
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -82,6 +79,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (options.Fullscreen) ToggleFullscreen();
 
         _render = runtime.Systems.Add(new RenderSystem(runtime));
+        runtime.Systems.Add<IAntialiasing>(this);
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
         _screen = ScreenTransform.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _buttonEvents = GlfwButtonEvents.Install(out var problem);
@@ -103,7 +101,10 @@ public sealed class WindowHost : IHost, IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
-        var windowMsaa = options.MsaaSamples == 4;
+        // Four samples for the window's life come from the window system, the cheapest way on a software rasterizer
+        // (measured on llvmpipe at 540×960: about 3.3 ms a frame against 4.3 through an off-screen target), and stay until it closes.
+        // Any other anti-aliasing is an off-screen target, which can be made again while the game runs.
+        var windowMsaa = options.MsaaSamples == 4 && options.MsaaFixed;
         Raylib.SetConfigFlags(flags | (windowMsaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         var withoutMsaa = false;
@@ -151,6 +152,35 @@ public sealed class WindowHost : IHost, IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    public int Samples => _windowSamples > 0 ? _windowSamples : _msaa?.Samples ?? 0;
+
+    public int DefaultSamples { get; }
+
+    public bool CanChange => _windowSamples == 0;
+
+    public bool TrySetSamples(int samples, out string? problem)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (samples is not (0 or 2 or 4)) throw new ArgumentOutOfRangeException(nameof(samples), samples, "Anti-aliasing takes 0, 2 or 4 samples a pixel.");
+        problem = null;
+        if (samples == Samples) return true;
+        if (!CanChange)
+        {
+            problem = $"the window was opened with {_windowSamples}x anti-aliasing and keeps it until it closes";
+            return false;
+        }
+        var target = samples == 0 ? null : MultisampleTarget.TryCreate(samples, out problem);
+        if (target is not null && !target.Ensure(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight())))
+        {
+            target.Dispose();
+            target = null;
+            problem = $"the GL driver cannot make a framebuffer of {samples} samples a pixel";
+        }
+        _msaa?.Dispose();
+        _msaa = target;
+        return samples == 0 || target is not null;
     }
 
     /// <summary>True when every press and release of the mouse reaches the game, also both within one frame.</summary>

@@ -24,8 +24,9 @@ public sealed record WindowHostOptions
     /// <summary>
     /// Samples a pixel for smooth edges: 0 (none), 2 or 4, or null to choose by the GL driver: four where it runs
     /// on a graphics card, none on a software rasterizer (which takes about three times as long a frame with four).
-    /// Four asked for come from the window system, two (and the chosen four) from an off-screen target; where the
-    /// display cannot, the window opens without, and the log says so.
+    /// They come from an off-screen target that <see cref="WindowHost.TrySetSamples"/> changes while the game runs, or,
+    /// with <see cref="MsaaFixed"/>, four from the window system. Where the display cannot, the window draws without,
+    /// and the log says so.
     /// </summary>
     public int? MsaaSamples
     {
@@ -34,6 +35,12 @@ public sealed record WindowHostOptions
     }
 
     private readonly int? _msaaSamples;
+
+    /// <summary>
+    /// The <see cref="MsaaSamples"/> stay for the window's life: four then come from the window system itself, the
+    /// cheapest way on a software rasterizer, and cannot change until the window closes.
+    /// </summary>
+    public bool MsaaFixed { get; init; }
 
     /// <summary>Frames a second to hold to, 0 for no limit beyond <see cref="VSync"/>.</summary>
     public int TargetFps { get; init; }

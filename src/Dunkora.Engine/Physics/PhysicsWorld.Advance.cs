@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld
         _guarded.Clear();
         if (GuardFastBodies) GuardFastBodiesFor(dt);
         _partIndex++;
+        UpdateManifolds();
+        KeepPairTableSmall();
         _world.Step(dt, multiThread: false);
         foreach (var (jb, ahead) in _guarded) jb.Position -= jb.Velocity * ahead;
         LastStepGuardedBodies = _guarded.Count;

@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld
         }
         _world.Remove(jb);
         if (!body.IsDynamic) TargetsChanged();
+        ManifoldsChanged();
         body.Body = null;
         body.SyncedVersion = int.MinValue;
         body.Rigid?.ResetStoredMotion();
@@ -111,6 +112,7 @@ public sealed partial class PhysicsWorld
         c.Shape = shape;
         _byShape[shape.ShapeId] = c;
         if (!body.IsDynamic) TargetsChanged();
+        ManifoldsChanged();
     }
 
     private void DetachShape(PhysicsBody body, Collider c)
@@ -123,6 +125,7 @@ public sealed partial class PhysicsWorld
         c.Shape = null;
         c.AttachedEnabled = false;
         if (!body.IsDynamic) TargetsChanged();
+        ManifoldsChanged();
     }
 
     private void RebuildShapes(PhysicsBody body)
@@ -161,6 +164,7 @@ public sealed partial class PhysicsWorld
         {
             jb.MotionType = wanted;
             TargetsChanged();
+            ManifoldsChanged();
         }
         UpdateMass(body);
         ApplyDamping(body, GameClock.FixedDeltaTime);

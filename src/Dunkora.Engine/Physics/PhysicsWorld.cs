@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             // same way in every run.
             SolveMode = SolveMode.Deterministic,
         };
+        Tune();
         _world.NarrowPhaseFilter = new ContactFilter(this);
         _world.PreSubStep += OnPreSubStep;
         _sweepPre = SweepPreFilter;

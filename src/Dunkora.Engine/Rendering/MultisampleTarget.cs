@@ -5,13 +5,14 @@ namespace Dunkora.Engine.Rendering;
 
 /// <summary>
 /// An off-screen multisampled framebuffer (colour and depth) of the window's render size, drawn into instead of
-/// the window and resolved into it at the end of the frame. raylib asks the window system for 4 samples or none;
-/// this is how the window host gets any other count. The GL entry points are the ones raylib's loader resolved.
+/// the window and resolved into it at the end of the frame. raylib asks the window system for 4 samples or none,
+/// for the window's life; this is how the window host gets any count, and changes it while the game runs. The GL
+/// entry points are the ones raylib's loader resolved.
 /// </summary>
 public sealed unsafe class MultisampleTarget : IDisposable
 {
     private const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
-    private const int ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
+    private const int ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, Rgba8 = 0x8058, DepthComponent24 = 0x81A6;
     private const int FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600, MaxSamples = 0x8D57;
 
     private static MultisampleTarget? _bound;
@@ -73,6 +74,25 @@ public sealed unsafe class MultisampleTarget : IDisposable
         return target;
     }
 
+    /// <summary>Samples a pixel of the window's own framebuffer: 0 unless it was opened multisampled. Needs the window's context.</summary>
+    public static int WindowSamples()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return 0;
+        try
+        {
+            var getIntegerv = (delegate* unmanaged<int, int*, void>)Gl(library, "glGetIntegerv");
+            const int glSampleBuffers = 0x80A8, glSamples = 0x80A9;
+            int buffers = 0, samples = 0;
+            getIntegerv(glSampleBuffers, &buffers);
+            getIntegerv(glSamples, &samples);
+            return buffers > 0 ? samples : 0;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>Whether the window's GL driver rasterizes on the CPU (Mesa's llvmpipe, softpipe or swrast); <paramref name="renderer"/> is its name. Needs the window's context.</summary>
     public static bool IsSoftwareRenderer(out string renderer)
     {
@@ -94,15 +114,19 @@ public sealed unsafe class MultisampleTarget : IDisposable
             || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
     }
 
+    /// <summary>Makes the buffers for this render size (again, where it changed); false where the GL driver cannot.</summary>
+    public bool Ensure(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        if (_fbo != 0 && width == _width && height == _height) return true;
+        Free();
+        return Make(width, height);
+    }
+
     /// <summary>Draws go into the target from here; (re)made when the window's render size changed.</summary>
     public bool Begin(int width, int height)
     {
-        if (width <= 0 || height <= 0) return false;
-        if (_fbo == 0 || width != _width || height != _height)
-        {
-            Free();
-            if (!Make(width, height)) return false;
-        }
+        if (!Ensure(width, height)) return false;
         Rlgl.DrawRenderBatchActive();
         _bindFramebuffer(Framebuffer, _fbo);
         _bound = this;
@@ -145,11 +169,12 @@ public sealed unsafe class MultisampleTarget : IDisposable
         _bindRenderbuffer(Renderbuffer, color);
         _renderbufferStorageMultisample(Renderbuffer, Samples, Rgba8, width, height);
         _bindRenderbuffer(Renderbuffer, depth);
-        _renderbufferStorageMultisample(Renderbuffer, Samples, Depth24Stencil8, width, height);
+        // Depth only: nothing draws with a stencil, and on a software rasterizer a stencil makes every frame markedly longer.
+        _renderbufferStorageMultisample(Renderbuffer, Samples, DepthComponent24, width, height);
         _bindRenderbuffer(Renderbuffer, 0);
         _bindFramebuffer(Framebuffer, fbo);
         _framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, color);
-        _framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, depth);
+        _framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, depth);
         var complete = _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
         _bindFramebuffer(Framebuffer, 0);
         (_fbo, _color, _depth, _width, _height) = (fbo, color, depth, width, height);

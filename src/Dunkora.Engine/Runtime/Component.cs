@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Dunkora.Engine.Diagnostics;
 
 namespace Dunkora.Engine.Runtime;
@@ -12,6 +14,12 @@ namespace Dunkora.Engine.Runtime;
 public abstract class Component
 {
     private Element? _element;
+    private bool _enabled = true;
+
+    protected Component() => (HasUpdateStep, HasFixedStep) = StepsOf.GetOrAdd(GetType(), FindSteps);
+
+    // Which of the per-frame and physics steps each component type overrides, found once a type.
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed)> StepsOf = new();
 
     /// <summary>The element carrying this component.</summary>
     public Element Element => _element ?? throw new InvalidOperationException($"{GetType().Name} is not on an element.");
@@ -27,11 +35,26 @@ public abstract class Component
     public GameRuntime Runtime => Element.Runtime ?? throw new InvalidOperationException($"'{Element.Name}' is a template outside any runtime.");
 
     /// <summary>Disabled components get no steps; their element stays as it is.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Element.ActivityChanged();
+        }
+    }
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool DestroyCalled { get; set; }
+
+    /// <summary>The type overrides <see cref="Update"/>: the runtime skips the others in its per-frame steps.</summary>
+    internal bool HasUpdateStep { get; }
+
+    /// <summary>The type overrides <see cref="FixedUpdate"/>.</summary>
+    internal bool HasFixedStep { get; }
 
     /// <summary>Enabled and on an element that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Enabled && _element is { ActiveInHierarchy: true };
@@ -84,6 +107,18 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter(Element other) { }
     protected internal virtual void OnClick() { }
     protected internal virtual void OnDestroy() { }
+
+    private static (bool Update, bool Fixed) FindSteps(Type type) => (Overrides(type, nameof(Update)), Overrides(type, nameof(FixedUpdate)));
+
+    private static bool Overrides(Type type, string step)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(step, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Copies a component for a clone; element references are remapped by the runtime afterwards.</summary>
     protected internal virtual Component CloneComponent()

@@ -8,6 +8,14 @@ public sealed class Element
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _destroyed;
+
+    // Whether an element is active in the hierarchy is asked for every component in every frame, and changes seldom:
+    // the answer is kept with the count of activity changes it was found at, and found again after any change (an
+    // active flag, a parent, a destruction, a component's enabled flag) anywhere.
+    private static long s_activityChanges;
+    private long _activeFoundAt = -1;
+    private bool _activeFound;
 
     internal Element(string name, GameRuntime? runtime, Scene? scene)
     {
@@ -33,7 +41,15 @@ public sealed class Element
     public bool IsTemplate => Scene is null;
 
     /// <summary>True once the element has been destroyed (at the end of the frame of the request).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            ActivityChanged();
+        }
+    }
 
     /// <summary>Destroy was requested this frame; the element goes at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
@@ -54,12 +70,22 @@ public sealed class Element
     {
         get
         {
-            if (IsDestroyed) return false;
-            for (var e = this; e is not null; e = e.Parent)
-                if (!e._activeSelf) return false;
-            return true;
+            var changes = ActivityChanges;
+            if (_activeFoundAt == changes) return _activeFound;
+            var active = !_destroyed;
+            for (var e = this; active && e is not null; e = e.Parent)
+                if (!e._activeSelf) active = false;
+            _activeFound = active;
+            _activeFoundAt = changes;
+            return active;
         }
     }
+
+    /// <summary>Changes so far of anything that decides whether a component is active and enabled, in every runtime.</summary>
+    internal static long ActivityChanges => Volatile.Read(ref s_activityChanges);
+
+    /// <summary>An active flag, a parent, a destruction or an enabled flag changed somewhere: every element finds its activity again when next asked.</summary>
+    internal static void ActivityChanged() => Interlocked.Increment(ref s_activityChanges);
 
     /// <summary>Slash-separated names from the root, for logs and dumps.</summary>
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
@@ -68,6 +94,7 @@ public sealed class Element
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        ActivityChanged();
         Runtime?.OnActiveChanged(this);
     }
 

@@ -15,7 +15,16 @@ public sealed class GameRuntime : IDisposable
     [ThreadStatic] private static GameRuntime? _current;
 
     private readonly List<Component> _components = new();
+    // The components a step can concern, each in the order of _components: those not started yet, and those whose
+    // type has a per-frame or a physics step (most components have neither, and are passed over without a look).
+    private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _updating = new();
+    private readonly List<Component> _fixedComponents = new();
     private readonly List<Component> _frameList = new();
+    private readonly List<Component> _startList = new();
+    private static readonly Predicate<Component> IsStarted = c => c.Started;
+    // The unstarted components were last looked at with this count of activity changes, and none was added since.
+    private long _startsCheckedAt = -1;
     private readonly List<Component> _deferredAwake = new();
     private readonly List<Element> _destroyQueue = new();
     private double _fixedAccumulator;
@@ -75,22 +84,34 @@ public sealed class GameRuntime : IDisposable
             while (_fixedAccumulator >= step - 1e-7)
             {
                 _fixedAccumulator -= step;
-                Snapshot();
+                Snapshot(_fixedComponents, _frameList);
                 foreach (var c in _frameList)
                     if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
                 foreach (var s in Systems.Driven) s.FixedStep((float)step);
             }
 
             // 3. start steps, then per-frame steps
-            Snapshot();
+            // Components that wait for their element to become active are looked at again only after a change that
+            // can make one of them active and enabled, or when components were added.
+            var activity = Element.ActivityChanges;
+            var checkStarts = activity != _startsCheckedAt;
+            _startsCheckedAt = activity;
+            if (checkStarts) Snapshot(_unstarted, _startList);
+            Snapshot(_updating, _frameList);
+            if (checkStarts)
+            {
+                var started = false;
+                foreach (var c in _startList)
+                    if (!c.Started && c.IsActiveAndEnabled)
+                    {
+                        c.Started = true;
+                        c.Start();
+                        started = true;
+                    }
+                if (started) _unstarted.RemoveAll(IsStarted);
+            }
             foreach (var c in _frameList)
-                if (!c.Started && c.IsActiveAndEnabled)
-                {
-                    c.Started = true;
-                    c.Start();
-                }
-            foreach (var c in _frameList)
-                if (c.Started && c.IsActiveAndEnabled && !c.Element.IsDestroyed) c.Update();
+                if (c.HasUpdateStep && c.Started && c.IsActiveAndEnabled && !c.Element.IsDestroyed) c.Update();
 
             // 4. delayed calls and sequences, then tweens
             Scheduler.RunDue();
@@ -107,10 +128,11 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
-    private void Snapshot()
+    /// <summary>The components a step runs over, taken before it: components added by the step wait for the next one.</summary>
+    private static void Snapshot(List<Component> components, List<Component> into)
     {
-        _frameList.Clear();
-        _frameList.AddRange(_components);
+        into.Clear();
+        into.AddRange(components);
     }
 
     /// <summary>Requests the destruction of an element and its children at the end of the frame.</summary>
@@ -144,7 +166,13 @@ public sealed class GameRuntime : IDisposable
         {
             foreach (var s in Systems.Driven) s.ElementDestroyed(e);
             Scheduler.Forget(e);
-            foreach (var c in e.Components) _components.Remove(c);
+            foreach (var c in e.Components)
+            {
+                _components.Remove(c);
+                _unstarted.Remove(c);
+                if (c.HasUpdateStep) _updating.Remove(c);
+                if (c.HasFixedStep) _fixedComponents.Remove(c);
+            }
             e.IsDestroyed = true;
         }
         if (element.Parent is { } parent) parent.Transform.DetachChild(element.Transform);
@@ -221,6 +249,10 @@ public sealed class GameRuntime : IDisposable
     private void Register(Component c)
     {
         _components.Add(c);
+        _unstarted.Add(c);
+        _startsCheckedAt = -1;
+        if (c.HasUpdateStep) _updating.Add(c);
+        if (c.HasFixedStep) _fixedComponents.Add(c);
         c.Awoken = true;
         c.Awake();
         foreach (var s in Systems.Driven) s.ComponentAdded(c);

@@ -134,6 +134,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Element.ActivityChanged();
         Invalidate();
     }
 

@@ -184,6 +184,8 @@ public static class GameApp
         Platform.Desktop.DesktopPlatform.Register(runtime, PlatformOptionsFor(options), Scenes.PlatformPanels.For(runtime));
         runtime.Systems.Add<Game.IGameFlowServices>(new Services.GameFlowServices());
         runtime.Systems.Add<Stats.IStatsPanel>(new Scenes.StatsPanel(runtime.Systems.Get<Scenes.PanelScreen>()));
+        // Without --msaa the window reads the graphics file for itself and names a damaged one; otherwise this is the only reader.
+        runtime.Systems.Add(new GraphicsChoice(options.DataDirectory, runtime.Log, options.Msaa, nameProblems: options.Headless || options.Msaa is not null));
     }
 
     /// <summary>The desktop stand-ins' set-up for these options.</summary>

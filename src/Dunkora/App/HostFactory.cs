@@ -40,6 +40,8 @@ internal static class HostFactory
             Y = saved?.Y,
             Fullscreen = options.Fullscreen || saved?.Fullscreen == true,
             MsaaSamples = options.Msaa ?? GraphicsSettings.Load(options.DataDirectory, held).Msaa,
+            // --msaa holds the run, so its samples may come from the window itself; the player's may change while it runs.
+            MsaaFixed = options.Msaa is not null,
         };
         return new WindowPlan(host, notes, icon);
     }

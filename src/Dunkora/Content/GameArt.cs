@@ -160,7 +160,7 @@ public static class GameArt
             Add(1, "start2_" + words.Language, 460, 124, ctx => ButtonSprites.StartTimeAttack(ctx, words), words);
         }
         foreach (var words in ArtWords.All)
-            Add(2, "settings_" + words.Language + "@sprite", 600, 640, ctx => PanelSprites.Settings(ctx, words), words);
+            Add(2, "settings_" + words.Language + "@sprite", PanelSprites.SettingsWidth, PanelSprites.SettingsHeight, ctx => PanelSprites.Settings(ctx, words), words);
 
         Add(3, "share_en", 300, 100, ctx => ButtonSprites.Share(ctx, ArtWords.English), ArtWords.English);
         Add(3, "share_tr", 300, 100, ctx => ButtonSprites.Share(ctx, ArtWords.Turkish), ArtWords.Turkish);

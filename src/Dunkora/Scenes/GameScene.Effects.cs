@@ -18,7 +18,7 @@ internal sealed partial class GameScene
         EndPopupEffects.Add(scene, popup, fx);
 
         var settings = ChildNamed(ui, "Settings");
-        var gallery = ButtonSprite(scene, "btn_gallery", settings, 0, 230, "btn_base_blue", 300, 96);
+        var gallery = ButtonSprite(scene, "btn_gallery", settings, 0, OnSettingsBoard(760), "btn_base_blue", 300, 96);
         AddText(gallery, "UI GALLERY", 40, Palette.Cream, 280, 84);
         gallery.GetComponent<Button>()!.Bind(gallery.AddComponent<LoadLevel>(), "LoadTitle");
     }

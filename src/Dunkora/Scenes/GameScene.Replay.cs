@@ -141,7 +141,7 @@ internal sealed partial class GameScene
         // The guide's switch on the settings panel: in the free band between the panel's title and the music
         // switch, its knob in the column of the other two.
         var settings = ChildNamed(ui, "Settings");
-        var row = Node(scene, "Guide Row", settings, 0, -150);
+        var row = Node(scene, "Guide Row", settings, 0, OnSettingsBoard(170));
         var label = Text(scene, "Guide Label", row, -85, 0, texts.ShotGuide, 32, Palette.Cream, 260, 56, TextAlignment.Left);
         var track = Sprite(scene, "toggle_guide_bg", row, 80, 0, "off_bg@sprite", 120, 66);
         var knob = ButtonSprite(scene, "toggle_guide", track, -19, -1, "toggle_off_en", 64, 64);

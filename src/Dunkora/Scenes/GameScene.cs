@@ -1,11 +1,13 @@
 using System.Numerics;
 using Dunkora.Content;
+using Dunkora.Content.Sprites;
 using Dunkora.Engine.Audio;
 using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
 using Dunkora.Game;
 using Dunkora.Services;
+using Dunkora.UI;
 using static Dunkora.Scenes.SceneKit;
 
 namespace Dunkora.Scenes;
@@ -125,13 +127,50 @@ internal sealed partial class GameScene(GameContent content, CourtLayout? layout
         ButtonSprite(scene, "btn_replay", ui, 470, 640, "icon_restart", 170, 170).With<RestartClick>();
     }
 
+    /// <summary>Top of the settings panel on the virtual screen: its close button sits between the house-ad tiles of the right edge.</summary>
+    private const float SettingsTop = 280;
+
+    /// <summary>Where a height of the settings board's artwork (from its top) lies in the panel, which is placed by its centre.</summary>
+    internal static float OnSettingsBoard(float boardY) => boardY - PanelSprites.SettingsHeight / 2f;
+
     private static void BuildSettings(Scene scene, Element ui)
     {
-        var settings = Node(scene, "Settings", ui, 360, 600);
-        Sprite(scene, "settings_bg", settings, 0, 0, "settings_English@sprite", 600, 640);
-        Switch(scene, settings, "toggle_on", 80, -50, type: 0);
-        Switch(scene, settings, "toggle_on2", 80, 100, type: 1);
-        ButtonSprite(scene, "btn_settings_close", settings, 262, -282, "icon_close", 84, 84).With<SettingsCloseClick>();
+        var settings = Node(scene, "Settings", ui, 360, SettingsTop + PanelSprites.SettingsHeight / 2f);
+        Sprite(scene, "settings_bg", settings, 0, 0, "settings_English@sprite", PanelSprites.SettingsWidth, PanelSprites.SettingsHeight);
+        Switch(scene, settings, "toggle_on", 80, OnSettingsBoard(PanelSprites.MusicRowY), type: 0);
+        Switch(scene, settings, "toggle_on2", 80, OnSettingsBoard(PanelSprites.SoundRowY), type: 1);
+        ButtonSprite(scene, "btn_settings_close", settings, 262, OnSettingsBoard(38), "icon_close", 84, 84).With<SettingsCloseClick>();
+        BuildAntialiasing(scene, settings);
+    }
+
+    /// <summary>
+    /// The anti-aliasing row in the board's lowest strip, under its caption: the default, off, 2x and 4x side by
+    /// side, the note under them.
+    /// </summary>
+    private static void BuildAntialiasing(Scene scene, Element settings)
+    {
+        var row = Node(scene, "Antialiasing", settings, 0, OnSettingsBoard(PanelSprites.SmoothingChoicesY));
+        // Widths for the longest word of the three languages ("OTOMATİK", "KAPALI") at a readable size.
+        (string Name, float Width)[] buttons = [("aa_auto", 168), ("aa_off", 116), ("aa_2x", 80), ("aa_4x", 80)];
+        const float gap = 10;
+        var x = -(buttons.Sum(b => b.Width) + gap * (buttons.Length - 1)) / 2;
+        var elements = new Element[buttons.Length];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, width) = buttons[i];
+            var button = ButtonSprite(scene, name, row, x + width / 2, 0, AntialiasingPicker.OtherSprite, width, 62);
+            AddText(button, "", 30, Palette.Cream, width - 8, 56);
+            elements[i] = button;
+            x += width + gap;
+        }
+        var note = Text(scene, "aa_note", row, 0, PanelSprites.SmoothingNoteY - PanelSprites.SmoothingChoicesY, "", AntialiasingPicker.NoteFontSize, Palette.Cream, 490, 56);
+        note.GetComponent<Label>()!.LineHeight = 1.2f;
+        var picker = row.AddComponent<AntialiasingPicker>(p => { p.choices = elements; p.note = note.GetComponent<Label>(); });
+        for (var i = 0; i < elements.Length; i++)
+        {
+            var samples = AntialiasingPicker.SampleChoices[i];
+            elements[i].AddComponent<AntialiasingChoiceClick>(c => { c.picker = picker; c.samples = samples; });
+        }
     }
 
     private static void Switch(Scene scene, Element parent, string knobName, float x, float y, int type)

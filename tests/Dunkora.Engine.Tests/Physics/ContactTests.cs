@@ -270,4 +270,73 @@ public class ContactTests
         Assert.True(MathF.Sign(touch.Normal.X) == -MathF.Sign(offset), $"normal {touch.Normal}, point {touch.Point}");
         Assert.True(MathF.Sign(touch.Point.X) == MathF.Sign(offset), $"point {touch.Point}");
     }
+    /// <summary>
+    /// A world starts with a small table of candidate pairs; a crowd of more pairs than it holds makes it grow, and
+    /// every pair is still found; a while after the crowd has gone the table is small again and keeps the pairs it
+    /// had: a ball rolling on the floor all along stays on it.
+    /// </summary>
+    [Fact]
+    public void A_crowd_of_more_pairs_than_a_small_pair_table_holds_makes_it_grow_and_every_pair_touches()
+    {
+        using var p = new PhysicsScene();
+        Assert.InRange(p.World.PairTableSlots, 1, PhysicsWorld.InitialPairSlots);
+        p.Floor();
+        var roller = p.Ball(new Vector3(-3, 0.121f, 0));
+        p.StepSeconds(0.5f);
+        roller.GetComponent<RigidBody>()!.Velocity = new Vector3(0.3f, 0, 0);
+        p.Step();
+        // 36 balls in one overlapping heap: 630 pairs of balls, more than half the small table's slots.
+        var logs = new List<ContactLog>();
+        for (var i = 0; i < 36; i++)
+        {
+            var ball = p.Ball(new Vector3(i % 6 * 0.02f, 1 + i / 6 * 0.02f, 0), name: $"ball {i}", configure: rb => rb.UseGravity = false);
+            logs.Add(ball.AddComponent<ContactLog>());
+        }
+        p.Step();
+        Assert.True(p.World.PairTableSlots > PhysicsWorld.InitialPairSlots);
+        foreach (var log in logs)
+            Assert.Equal(35, log.Collisions.Select(c => c.Other).Distinct().Count());
+
+        foreach (var log in logs) p.Runtime.Destroy(log.Element);
+        for (var i = 0; i < PhysicsWorld.PairTableShrinkSteps + 50; i++)
+        {
+            p.Step();
+            if (i == PhysicsWorld.PairTableShrinkSteps - 10) Assert.True(p.World.PairTableSlots > PhysicsWorld.InitialPairSlots); // not at once
+            Assert.InRange(roller.Transform.Position.Y, 0.12f - 0.01f, 0.12f + 0.005f);
+        }
+        Assert.InRange(p.World.PairTableSlots, 1, PhysicsWorld.InitialPairSlots);
+        Assert.True(roller.Transform.Position.X > -2f);
+    }
+
+    /// <summary>
+    /// A dynamic box dropped on a corner settles square on its face and sleeps. A world whose dynamic bodies are all
+    /// spheres has Jitter build no contact manifolds (a sphere touches at one point); one with a dynamic box does, while
+    /// the box is there.
+    /// </summary>
+    [Fact]
+    public void A_dynamic_box_settles_square_on_its_face_and_only_it_makes_the_world_build_manifolds()
+    {
+        using var p = new PhysicsScene();
+        p.Floor();
+        p.Ball(new Vector3(2, 0.5f, 0));
+        p.Step();
+        Assert.False(p.World.BuildsContactManifolds);
+
+        var box = p.Scene.CreateElement("crate");
+        box.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        box.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.04f, -0.03f); // lands on a corner first
+        box.AddComponent<RigidBody>(rb => rb.Mass = 2f);
+        box.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.6f, 0.4f, 0.5f));
+        Assert.True(p.World.BuildsContactManifolds);
+
+        p.StepSeconds(4);
+        var up = Vector3.Transform(Vector3.UnitY, box.Transform.Rotation);
+        Assert.True(Vector3.Dot(up, Vector3.UnitY) > MathF.Cos(1f * MathF.PI / 180f), $"the box leans: its up is {up}");
+        Assert.InRange(box.Transform.Position.Y, 0.2f - 0.02f, 0.2f + 0.005f);
+        Assert.True(box.GetComponent<RigidBody>()!.IsSleeping);
+
+        p.Runtime.Destroy(box);
+        p.Step();
+        Assert.False(p.World.BuildsContactManifolds);
+    }
 }

@@ -286,6 +286,73 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void Anti_aliasing_changes_while_the_window_runs_and_a_window_opened_multisampled_keeps_its_own()
+    {
+        SkipWithoutDisplay();
+        Color[] Shot(WindowHost host, string name)
+        {
+            host.Frame();
+            var shot = Path.Combine(_dir, name + ".png");
+            Assert.True(host.Screenshot(shot));
+            KeepForReview(shot);
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                var pixels = new Color[image.Width * image.Height];
+                for (var y = 0; y < image.Height; y++)
+                    for (var x = 0; x < image.Width; x++) pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+                return pixels;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        using (var g = new HeadlessTestGame())
+        {
+            Element ball = null!;
+            g.Load("Court", scene => ball = BuildScene(scene));
+            using var host = new WindowHost(g.Runtime, new WindowHostOptions { VSync = false, MsaaSamples = 0 });
+            Assert.Same(host, g.Runtime.Systems.Get<IAntialiasing>());
+            Assert.True(host.CanChange);
+            Assert.Equal(0, host.Samples);
+            var plain = Shot(host, "msaa-0");
+
+            Assert.True(host.TrySetSamples(4, out var problem), problem);
+            Assert.Equal(4, host.Samples);
+            var smooth = Shot(host, "msaa-4");
+            // Only edges change: the ball's middle is the same, and a pixel that changed has one that did not beside it.
+            var changed = Enumerable.Range(0, plain.Length).Where(i => !plain[i].Equals(smooth[i])).ToList();
+            Assert.True(changed.Count > 300, $"{changed.Count} pixels changed");
+            var centre = host.Screen.ToWindow(AsVector2(Camera.Main(g.Runtime)!.WorldToScreenPoint(ball.Transform.Position)));
+            var middle = (int)centre.Y * 540 + (int)centre.X;
+            Assert.Equal(plain[middle], smooth[middle]);
+            var flat = changed.Count(i => new[] { i - 1, i + 1, i - 540, i + 540 }.All(j => j < 0 || j >= plain.Length || !plain[j].Equals(smooth[j])
+                && Math.Abs(plain[j].R - plain[i].R) + Math.Abs(plain[j].G - plain[i].G) + Math.Abs(plain[j].B - plain[i].B) < 6));
+            Assert.True(flat < changed.Count / 4, $"{flat} of {changed.Count} changed pixels lie inside flat areas");
+
+            Assert.True(host.TrySetSamples(2, out problem), problem);
+            Assert.Equal(2, host.Samples);
+            Assert.True(host.TrySetSamples(0, out problem), problem);
+            Assert.Equal(plain, Shot(host, "msaa-0-again"));
+        }
+
+        using (var g = new HeadlessTestGame())
+        {
+            var lines = g.Log.Capture();
+            g.Load("Court", scene => BuildScene(scene));
+            using var host = new WindowHost(g.Runtime, new WindowHostOptions { VSync = false, MsaaSamples = 4, MsaaFixed = true });
+            Assert.Contains(lines, l => l.StartsWith("window: GL renderer ", StringComparison.Ordinal) && l.EndsWith("; anti-aliasing 4x as asked, in the window itself", StringComparison.Ordinal));
+            Assert.False(host.CanChange);
+            Assert.False(host.TrySetSamples(0, out var problem));
+            Assert.Equal("the window was opened with 4x anti-aliasing and keeps it until it closes", problem);
+            Assert.Equal(4, host.Samples);
+            host.Frame();
+        }
+    }
+
     [Fact]
     public void Without_a_display_it_says_how_to_run()
     {

@@ -234,4 +234,127 @@ public class LifecycleTests
         Assert.NotSame(second, recs[1]);
         Assert.Equal(g.Runtime.Scenes.Active, copy.Scene);
     }
+    private class StepLog : Component
+    {
+        public List<string>? Seen;
+        public string Label = "";
+        public Func<StepLog, bool>? OnFixed;
+        protected internal override void FixedUpdate()
+        {
+            Seen!.Add("fixed " + Label);
+            if (OnFixed?.Invoke(this) == true) OnFixed = null;
+        }
+    }
+
+    private sealed class InheritedSteps : StepLog
+    {
+        protected internal override void Update() => Seen!.Add("update " + Label);
+    }
+
+    private sealed class NoSteps : Component { }
+
+    /// <summary>
+    /// Only the steps a component's type (or a base type of it) overrides are run, in the order the components were
+    /// made, whatever stands between them; a component made in a physics step takes its first physics step in the
+    /// frame after its start.
+    /// </summary>
+    [Fact]
+    public void Steps_reach_components_whose_type_or_base_overrides_them_in_creation_order()
+    {
+        using var g = new HeadlessTestGame();
+        var log = new List<string>();
+        g.Load("S", s =>
+        {
+            s.CreateElement("x").AddComponent<NoSteps>();
+            s.CreateElement("a").AddComponent<StepLog>(c => { c.Seen = log; c.Label = "a"; });
+            s.CreateElement("y").AddComponent<NoSteps>();
+            s.CreateElement("b").AddComponent<InheritedSteps>(c =>
+            {
+                c.Seen = log;
+                c.Label = "b";
+                c.OnFixed = self =>
+                {
+                    self.Element.Scene!.CreateElement("c").AddComponent<InheritedSteps>(n => { n.Seen = log; n.Label = "c"; });
+                    return true;
+                };
+            });
+        });
+        g.Host.Frame(); // starts
+        log.Clear();
+        g.Runtime.RunFrame(2 * GameClock.FixedDeltaTime, default); // two physics steps; c is made in the first
+        // c starts after the physics steps of its frame, and then takes its per-frame step.
+        Assert.Equal(["fixed a", "fixed b", "fixed a", "fixed b", "update b", "update c"], log);
+        log.Clear();
+        g.Runtime.RunFrame(GameClock.FixedDeltaTime, default);
+        Assert.Equal(["fixed a", "fixed b", "fixed c", "update b", "update c"], log);
+    }
+    /// <summary>Activity in the hierarchy follows every change that bears on it, asked before and after each.</summary>
+    [Fact]
+    public void Activity_in_the_hierarchy_follows_flags_parents_and_destruction()
+    {
+        using var g = new HeadlessTestGame();
+        Element panel = null!, row = null!, label = null!, other = null!;
+        g.Load("S", s =>
+        {
+            panel = s.CreateElement("panel");
+            row = s.CreateElement("row", panel);
+            label = s.CreateElement("label", row);
+            other = s.CreateElement("other");
+        });
+        Assert.True(label.ActiveInHierarchy);
+        panel.SetActive(false);
+        Assert.False(label.ActiveInHierarchy);
+        Assert.False(row.ActiveInHierarchy);
+        label.Transform.SetParent(other.Transform); // out from under the inactive panel
+        Assert.True(label.ActiveInHierarchy);
+        other.SetActive(false);
+        Assert.False(label.ActiveInHierarchy);
+        other.SetActive(true);
+        label.Transform.SetParent(row.Transform);
+        Assert.False(label.ActiveInHierarchy);
+        panel.SetActive(true);
+        Assert.True(label.ActiveInHierarchy);
+        var recorder = label.AddComponent<Recorder>();
+        Assert.True(recorder.IsActiveAndEnabled);
+        g.Runtime.Destroy(row);
+        g.Host.Frame();
+        Assert.False(label.ActiveInHierarchy);
+        Assert.False(recorder.IsActiveAndEnabled);
+        Assert.True(panel.ActiveInHierarchy);
+    }
+    /// <summary>
+    /// A component on an inactive element starts only in the first frame its element is active, and a disabled one in
+    /// the first frame it is enabled, each before its first per-frame step; one destroyed before that never starts.
+    /// </summary>
+    [Fact]
+    public void Components_start_in_the_first_frame_their_element_is_active_and_never_if_destroyed_first()
+    {
+        using var g = new HeadlessTestGame();
+        Recorder hidden = null!, gone = null!, shown = null!, off = null!;
+        g.Load("S", s =>
+        {
+            var panel = s.CreateElement("panel");
+            panel.SetActive(false);
+            hidden = s.CreateElement("label", panel).AddComponent<Recorder>();
+            gone = s.CreateElement("gone", panel).AddComponent<Recorder>();
+            shown = s.CreateElement("shown").AddComponent<Recorder>();
+            off = s.CreateElement("off").AddComponent<Recorder>(r => r.Enabled = false);
+        });
+        g.Host.RunFrames(3);
+        Assert.Equal(["awake"], hidden.Steps);
+        Assert.Equal(["awake"], off.Steps);
+        off.Enabled = true;
+        g.Host.Frame();
+        Assert.Equal(["awake", "start", "update"], off.Steps);
+        Assert.Equal(["awake", "start", "update"], shown.Steps);
+
+        g.Runtime.Destroy(gone.Element);
+        hidden.Element.Parent!.SetActive(true);
+        g.Host.Frame();
+        Assert.Equal(["awake", "start", "update"], hidden.Steps);
+        Assert.Equal(["awake", "destroy"], gone.Steps);
+        Assert.Equal(1, hidden.Updates);
+        g.Host.Frame();
+        Assert.Equal(2, hidden.Updates);
+    }
 }

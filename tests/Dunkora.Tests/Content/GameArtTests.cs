@@ -11,7 +11,7 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
         { "menu_English", 640, 340 }, { "menu_Japanese", 640, 340 }, { "menu_Turkish", 640, 340 },
         { "start_English", 460, 124 }, { "start_Japanese", 460, 124 }, { "start_Turkish", 460, 124 },
         { "start2_English", 460, 124 }, { "start2_Japanese", 460, 124 }, { "start2_Turkish", 460, 124 },
-        { "settings_English@sprite", 600, 640 }, { "settings_Japanese@sprite", 600, 640 }, { "settings_Turkish@sprite", 600, 640 },
+        { "settings_English@sprite", 600, 850 }, { "settings_Japanese@sprite", 600, 850 }, { "settings_Turkish@sprite", 600, 850 },
         { "share_en", 300, 100 }, { "share_tr", 300, 100 },
         { "toggle_on_en", 64, 64 }, { "toggle_on_ja", 64, 64 }, { "toggle_on_tr", 64, 64 },
         { "toggle_off_en", 64, 64 }, { "toggle_off_ja", 64, 64 }, { "toggle_off_tr", 64, 64 },
@@ -109,15 +109,18 @@ public sealed class GameArtTests(ArtFixture art) : IClassFixture<ArtFixture>
             var name = $"settings_{lang}@sprite";
             Skip.IfNot(art.Plan.HasWords, "no font installed");
             var lettered = art.Images[name];
-            var wordless = new Pixels(600, 640, GameArt.Render(name, bare).ToRgba8());
+            var wordless = new Pixels(600, 850, GameArt.Render(name, bare).ToRgba8());
             var words = lettered.Differences(wordless).ToList();
             Assert.NotEmpty(words);
-            // The title sits in the band at the top; each caption within its row, clear of the switch at x ≈ 440.
+            // The title sits in the band at the top; each caption within its row, clear of the switch at x ≈ 440; the
+            // anti-aliasing caption on its own line, above the row of choices that starts at y = 567.
             bool InTitle((int X, int Y) p) => p.Y < 140;
             bool InRow((int X, int Y) p, int row) => Math.Abs(p.Y - row) < 44 && p.X > 140 && p.X < 380;
-            Assert.All(words, p => Assert.True(InTitle(p) || InRow(p, 270) || InRow(p, 420), $"{name}: lettering at {p}"));
+            bool InSmoothingCaption((int X, int Y) p) => p.Y > 500 && p.Y < 564 && p.X > 140 && p.X < 540;
+            Assert.All(words, p => Assert.True(InTitle(p) || InRow(p, 270) || InRow(p, 420) || InSmoothingCaption(p), $"{name}: lettering at {p}"));
             Assert.Contains(words, p => InRow(p, 270));
             Assert.Contains(words, p => InRow(p, 420));
+            Assert.Contains(words, InSmoothingCaption);
         }
     }
 

@@ -289,6 +289,23 @@ internal static class Icons
         return head1.Union(head2).Union(stem1).Union(stem2).Union(beam);
     }
 
+    /// <summary>Anti-aliasing: a triangle whose slope is a staircase of pixels.</summary>
+    public static Shape Staircase(float cx, float cy, float s)
+    {
+        const int steps = 4;
+        var x0 = cx - s * 0.4f;
+        var y1 = cy + s * 0.36f;
+        var step = s * 0.8f / steps;
+        var points = new List<Vector2> { new(x0, y1) };
+        for (var i = 0; i < steps; i++)
+        {
+            points.Add(new Vector2(x0 + i * step, y1 - (i + 1) * step * 0.9f));
+            points.Add(new Vector2(x0 + (i + 1) * step, y1 - (i + 1) * step * 0.9f));
+        }
+        points.Add(new Vector2(x0 + steps * step, y1));
+        return Shape.Polygon([.. points]);
+    }
+
     public static Shape Speaker(float cx, float cy, float s)
     {
         var box = Shape.RoundRect(cx - s * 0.42f, cy - s * 0.13f, s * 0.2f, s * 0.26f, s * 0.03f);

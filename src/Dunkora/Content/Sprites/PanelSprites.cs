@@ -6,31 +6,51 @@ namespace Dunkora.Content.Sprites;
 /// <summary>Panels and popups: the settings board, the end and pause popups, the gallery panel, the HUD pill.</summary>
 internal static class PanelSprites
 {
-    /// <summary>Row centres the scene aligns its switches with.</summary>
+    /// <summary>Size of the settings board.</summary>
+    public const int SettingsWidth = 600, SettingsHeight = 850;
+
+    /// <summary>Row centres the scene aligns its switches with, from the board's top.</summary>
     public const float MusicRowY = 270, SoundRowY = 420;
+
+    /// <summary>The anti-aliasing strip, from the board's top: its caption line, the row of choices and the note under them.</summary>
+    public const float SmoothingTop = 494, SmoothingCaptionY = 534, SmoothingChoicesY = 598, SmoothingNoteY = 664, SmoothingBottom = 700;
 
     public static ArtCanvas Settings(ArtContext ctx, ArtWords words)
     {
-        var c = new ArtCanvas(600, 640);
+        var c = new ArtCanvas(SettingsWidth, SettingsHeight);
         var box = Kit.Panel(c, c.Area, 44, 116, Palette.Orange);
         ctx.Type.Draw(c, ctx.Say(words, w => w.Settings), c.Width / 2f, box.Y0 + 60,
             TextStyle.Label(58, 5) with { MaxWidth = 420, Bottom = Colours.Hex(0xFFF1D0), Tracking = 2 });
         Row(c, ctx, MusicRowY, ctx.Say(words, w => w.Music), Icons.MusicNote(104, MusicRowY, 46));
         Row(c, ctx, SoundRowY, ctx.Say(words, w => w.Sound), Icons.Speaker(106, SoundRowY, 48));
+        // The choices and the note under them are the scene's; the strip and the caption are the board's.
+        Strip(c, SmoothingTop, SmoothingBottom - SmoothingTop);
+        Badge(c, SmoothingCaptionY, Icons.Staircase(104, SmoothingCaptionY, 40), 30);
+        ctx.Type.Draw(c, ctx.Say(words, w => w.Antialiasing), 150, SmoothingCaptionY, TextStyle.Label(40, 4) with { MaxWidth = 380 }, TextAnchor.Left);
         return c;
     }
 
     private static void Row(ArtCanvas c, ArtContext ctx, float y, string caption, Shape icon)
     {
-        var strip = Shape.RoundRect(44, y - 56, 512, 112, 30);
-        c.Fill(strip, Palette.NavyDeep.WithAlpha(0.55f));
-        c.Soft(Shape.RoundRect(44, y - 86, 512, 40, 20), 10, Palette.Shadow.WithAlpha(0.5f), clip: strip);
-        c.Stroke(strip, 2, Palette.Periwinkle.WithAlpha(0.25f));
-        var badge = Shape.Circle(104, y, 36);
-        c.Fill(badge.Grow(2.5f), Palette.Ink);
-        c.Fill(badge, Paint.Vertical(y - 36, y + 36, Palette.IndigoLight.Lighten(0.15f), Palette.Indigo));
-        Kit.WhiteGlyph(c, icon, 2);
+        Strip(c, y - 56, 112);
+        Badge(c, y, icon, 36);
         ctx.Type.Draw(c, caption, 158, y, TextStyle.Label(46, 4) with { MaxWidth = 206 }, TextAnchor.Left);
+    }
+
+    private static void Strip(ArtCanvas c, float top, float height)
+    {
+        var strip = Shape.RoundRect(44, top, 512, height, 30);
+        c.Fill(strip, Palette.NavyDeep.WithAlpha(0.55f));
+        c.Soft(Shape.RoundRect(44, top - 30, 512, 40, 20), 10, Palette.Shadow.WithAlpha(0.5f), clip: strip);
+        c.Stroke(strip, 2, Palette.Periwinkle.WithAlpha(0.25f));
+    }
+
+    private static void Badge(ArtCanvas c, float y, Shape icon, float radius)
+    {
+        var badge = Shape.Circle(104, y, radius);
+        c.Fill(badge.Grow(2.5f), Palette.Ink);
+        c.Fill(badge, Paint.Vertical(y - radius, y + radius, Palette.IndigoLight.Lighten(0.15f), Palette.Indigo));
+        Kit.WhiteGlyph(c, icon, 2);
     }
 
     public static ArtCanvas EndPopup()
