@@ -100,6 +100,7 @@ public sealed class WindowHost : IHost, IAntialiasing, IDisposable
         if (_windowOpen) throw new InvalidOperationException("A window is already open: this process runs one WindowHost at a time.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        GlfwButtonEvents.FindAhead();
         var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
         // Four samples for the window's life come from the window system, the cheapest way on a software rasterizer
         // (measured on llvmpipe at 540×960: about 3.3 ms a frame against 4.3 through an off-screen target), and stay until it closes.
