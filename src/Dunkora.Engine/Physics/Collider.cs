@@ -24,6 +24,9 @@ public abstract class Collider : Component
     /// <summary>The Jitter shape made for the current size and scale, while it is in the world.</summary>
     internal RigidBodyShape? Shape { get; set; }
 
+    /// <summary>The shape kept while its element is inactive, to be put back as it is when the element comes back at the same scale.</summary>
+    internal RigidBodyShape? ParkedShape { get; set; }
+
     /// <summary>Whether the shape was added with its collider enabled; lets the world notice <see cref="Component.Enabled"/> changes.</summary>
     internal bool AttachedEnabled { get; set; }
 
@@ -117,6 +120,7 @@ public abstract class Collider : Component
         var copy = (Collider)base.CloneComponent();
         copy.Owner = null;
         copy.Shape = null;
+        copy.ParkedShape = null;
         copy.AttachedEnabled = false;
         return copy;
     }

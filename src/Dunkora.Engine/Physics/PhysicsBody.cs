@@ -32,6 +32,16 @@ internal sealed class PhysicsBody
     /// <summary>The Jitter body, while the element is active in the hierarchy.</summary>
     public JRigidBody? Body { get; set; }
 
+    /// <summary>
+    /// The Jitter body of a rigid body whose element was deactivated: out of the simulation (no shapes, static), kept
+    /// to be taken up again when the element comes back, so that an element switched off and on again (a ball kept for
+    /// reuse) makes no new body.
+    /// </summary>
+    public JRigidBody? Parked { get; set; }
+
+    /// <summary>The world scale the parked shapes were built for.</summary>
+    public Vector3 ParkedScale { get; set; }
+
     /// <summary>The transform version last written into (or read from) the body.</summary>
     public int SyncedVersion { get; set; } = int.MinValue;
 

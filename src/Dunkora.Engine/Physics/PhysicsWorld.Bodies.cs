@@ -25,7 +25,11 @@ public sealed partial class PhysicsWorld
             var body = _bodies[i];
             if (!body.Element.ActiveInHierarchy)
             {
-                if (body.Body is not null) RemoveBody(body);
+                if (body.Body is not null)
+                {
+                    if (body.Rigid is not null) ParkBody(body);
+                    else RemoveBody(body);
+                }
                 continue;
             }
             if (body.Body is null)
@@ -48,7 +52,8 @@ public sealed partial class PhysicsWorld
 
     private void CreateBody(PhysicsBody body)
     {
-        var jb = _world.CreateRigidBody();
+        var jb = body.Parked ?? _world.CreateRigidBody();
+        body.Parked = null;
         if (!body.IsDynamic) TargetsChanged();
         jb.Tag = body;
         jb.AffectedByGravity = false;
@@ -86,6 +91,37 @@ public sealed partial class PhysicsWorld
         ForgetPairs(body);
     }
 
+    /// <summary>
+    /// Takes a rigid body out of the simulation as <see cref="RemoveBody"/> does, but keeps its Jitter body and shapes
+    /// for the element's return: its shapes leave the world and the body stands static and empty meanwhile.
+    /// </summary>
+    private void ParkBody(PhysicsBody body)
+    {
+        var jb = body.Body!;
+        foreach (var c in body.Colliders)
+        {
+            if (c.Shape is { } s)
+            {
+                jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                _byShape.Remove(s.ShapeId);
+            }
+            c.ParkedShape = c.Shape;
+            c.Shape = null;
+            c.AttachedEnabled = false;
+        }
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        jb.MotionType = MotionType.Static;
+        if (!body.IsDynamic) TargetsChanged();
+        ManifoldsChanged();
+        body.Parked = jb;
+        body.ParkedScale = body.SyncedScale;
+        body.Body = null;
+        body.SyncedVersion = int.MinValue;
+        body.Rigid?.ResetStoredMotion();
+        ForgetPairs(body);
+    }
+
     private static void SetPoseFromTransform(PhysicsBody body)
     {
         var jb = body.Body!;
@@ -105,8 +141,10 @@ public sealed partial class PhysicsWorld
     private void AttachShape(PhysicsBody body, Collider c, Vector3 scale)
     {
         c.AttachedEnabled = c.Enabled;
+        var parked = c.ParkedShape;
+        c.ParkedShape = null;
         if (!c.Enabled) return;
-        var shape = c.CreateShape(scale);
+        var shape = parked is not null && scale == body.ParkedScale ? parked : c.CreateShape(scale);
         if (shape is null) return;
         body.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
@@ -139,6 +177,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider was added or resized: its shape is made again (shapes added at run time join the existing body).</summary>
     internal void ColliderChanged(Collider c)
     {
+        c.ParkedShape = null; // made again for its new size when its element comes back
         if (c.Owner is not { Body: not null } body) return;
         DetachShape(body, c);
         AttachShape(body, c, body.SyncedScale);

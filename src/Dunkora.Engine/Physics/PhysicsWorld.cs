@@ -117,6 +117,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         if (_disposed || !_byElement.Remove(element, out var body)) return;
         if (body.Body is not null) RemoveBody(body);
+        if (body.Parked is { } parked)
+        {
+            _world.Remove(parked);
+            body.Parked = null;
+        }
         _bodies.Remove(body);
         if (body.Rigid is { } rb) rb.Owner = null;
         foreach (var c in body.Colliders) c.Owner = null;

@@ -82,6 +82,13 @@ public sealed class ParticleBurst : Component
     /// <summary>Removes every particle at once.</summary>
     public void Stop() => _alive = 0;
 
+    /// <summary>The particles and the random source are made before the first burst, so that playing one allocates nothing.</summary>
+    protected internal override void Start()
+    {
+        if (_particles.Length < Count) _particles = new Particle[Math.Max(Count, 0)];
+        _random ??= new Random(Seed);
+    }
+
     protected internal override void Update() => Advance(Time.DeltaTime);
 
     internal void Advance(float dt)

@@ -77,11 +77,21 @@ public sealed class Scheduler
         _calls.Add(new DelayedCall(target, operation, method, _clock.TimeAsDouble + Math.Max(0, seconds), _order++, scene));
     }
 
-    public void Cancel(Component target, string operation) =>
-        _calls.RemoveAll(c => c.Target == target && c.Operation == operation);
+    // By hand, as Forget: a lambda over the target would be a new delegate for every call.
+    public void Cancel(Component target, string operation)
+    {
+        var kept = 0;
+        for (var i = 0; i < _calls.Count; i++)
+            if (_calls[i].Target != target || _calls[i].Operation != operation) _calls[kept++] = _calls[i];
+        _calls.RemoveRange(kept, _calls.Count - kept);
+    }
 
-    public bool IsPending(Component target, string operation) =>
-        _calls.Exists(c => c.Target == target && c.Operation == operation);
+    public bool IsPending(Component target, string operation)
+    {
+        for (var i = 0; i < _calls.Count; i++)
+            if (_calls[i].Target == target && _calls[i].Operation == operation) return true;
+        return false;
+    }
 
     /// <summary>Calls an operation by name now; used by buttons bound to operations.</summary>
     public static void CallNow(Component target, string operation)

@@ -25,8 +25,9 @@ public sealed class BoxCollider2D : Component
         get
         {
             if (Size != Vector2.Zero) return Size;
-            foreach (var c in Element.Components)
-                if (c is UiWidget w) return w.EffectiveSize;
+            var own = Element.Components; // by index: enumerating the interface would allocate
+            for (var i = 0; i < own.Count; i++)
+                if (own[i] is UiWidget w) return w.EffectiveSize;
             return Vector2.Zero;
         }
     }

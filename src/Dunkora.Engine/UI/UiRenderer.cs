@@ -66,8 +66,9 @@ internal sealed class UiRenderer
                 layout.Text = text; // the next frame compares by reference again
                 continue;
             }
-            label.Layout = new TextLayout(text);
             _fonts.Require(text);
+            if (label.Layout is { } own && own.TryReuse(text)) continue;
+            label.Layout = new TextLayout(text);
         }
     }
 
@@ -227,7 +228,7 @@ internal sealed class UiRenderer
             {
                 Kind = FrameRecording.Kind.Text,
                 Font = font,
-                Text = layout.Lines[i],
+                Text = layout.Lines[i].ToArray(), // the layout's buffer takes the label's next text
                 Position = new Vector2(x, y) + offset,
                 Size = fontSize,
                 Spacing = spacing,

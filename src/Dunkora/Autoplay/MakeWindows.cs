@@ -44,8 +44,8 @@ public static class MakeWindows
     public static MakeWindow For(int spot)
     {
         var rows = All;
-        foreach (var row in rows)
-            if (row.Spot == spot) return row;
+        for (var i = 0; i < rows.Count; i++) // by index: enumerating the interface would allocate a throw
+            if (rows[i].Spot == spot) return rows[i];
         return rows[^1];
     }
 }

@@ -76,11 +76,27 @@ public sealed class MainManager : Component
 
     protected override void Start() => Services.StartUp();
 
+    // Made with the manager, before any game: the log lines and labels of a count then allocate nothing in play.
+    private readonly NumberTexts SetScoreLines = new("SetScore: ", ahead: 200);
+    private readonly NumberTexts LostBallLines = new("LostBall: ", ahead: 4);
+    private readonly NumberTexts GainBallLines = new("GainBall: ", ahead: 4);
+    private readonly NumberTexts TimerTexts = new("", ahead: 61, format: "00");
+    private NumberTexts? _scoreTexts;
+    private string? _scoreWord;
+
     public void SetScore()
     {
-        Log.Write("SetScore: " + iScore.ToString(CultureInfo.InvariantCulture));
+        Log.Write(SetScoreLines.For(iScore));
         if (lblScore is { IsAlive: true })
-            lblScore.Text = strScore + ": " + iScore.ToString(CultureInfo.InvariantCulture);
+        {
+            // Made again only when the language gives the label another word.
+            if (_scoreTexts is null || !ReferenceEquals(_scoreWord, strScore))
+            {
+                _scoreWord = strScore;
+                _scoreTexts = new NumberTexts(strScore + ": ", ahead: 200);
+            }
+            lblScore.Text = _scoreTexts.For(iScore);
+        }
     }
 
     public void LostBall()
@@ -104,7 +120,7 @@ public sealed class MainManager : Component
         iBallCount--;
         // The end belongs to the game that lost its last ball: a restart within the second drops it.
         if (iBallCount == 0) InvokeForScene("GameOver", 1f);
-        Log.Write("LostBall: " + iBallCount.ToString(CultureInfo.InvariantCulture));
+        Log.Write(LostBallLines.For(iBallCount));
     }
 
     public void GainBall()
@@ -121,15 +137,14 @@ public sealed class MainManager : Component
                 break;
         }
         iBallCount = iBallCount + 1 >= 3 ? 3 : iBallCount + 1;
-        Log.Write("GainBall: " + iBallCount.ToString(CultureInfo.InvariantCulture));
+        Log.Write(GainBallLines.For(iBallCount));
     }
 
     public void UpdateTimer()
     {
-        // The label is given a new string only when the whole seconds shown change, not every frame.
-        Span<char> shown = stackalloc char[24];
-        ((long)Math.Round(fTimeLeft, MidpointRounding.AwayFromZero)).TryFormat(shown, out var length, "00", CultureInfo.InvariantCulture);
-        if (!lblTimer!.Text.AsSpan().SequenceEqual(shown[..length])) lblTimer.Text = new string(shown[..length]);
+        // The label is given another text only when the whole seconds shown change, and the texts are made once.
+        var shown = TimerTexts.For((long)Math.Round(fTimeLeft, MidpointRounding.AwayFromZero));
+        if (lblTimer!.Text != shown) lblTimer.Text = shown;
         if (fTimeLeft <= 9)
         {
             lblTimer.EffectColor = Color4.White;

@@ -49,7 +49,8 @@ public sealed partial class Shooter
     /// </summary>
     protected override void FixedUpdate()
     {
-        if (objBall is not { IsDestroyed: false } ball || ballBody is not { IsAlive: true } body) return;
+        if (!OnCourt(objBall) || ballBody is not { IsAlive: true } body) return;
+        var ball = objBall!;
         var arrived = Vector3.Distance(shotPoint!.Transform.Position, ball.Transform.Position) <= ArrivalDistance;
         var holding = (m_MainManager.bRunning && state != ShotState.Charging) || arrived;
         if (!holding) return;
@@ -78,7 +79,9 @@ public sealed partial class Shooter
 
     private static void PutOn(Element ball, int layer)
     {
-        foreach (var c in ball.GetComponents<Collider>()) PutOn(c, layer);
+        var own = ball.Components; // by index: enumerating would allocate
+        for (var i = 0; i < own.Count; i++)
+            if (own[i] is Collider c) PutOn(c, layer);
     }
 
     /// <summary>How near the shot point a rolling ball counts as arrived (the same distance makes it ready).</summary>

@@ -42,6 +42,7 @@ public sealed partial class Shooter : Component
     private int shot_count;
     private ShotState state = ShotState.Charging;
     private MainManager m_MainManager = null!;
+    private readonly NumberTexts PositionLines = new("POS: ", ahead: 32);
 
     /// <summary>The shooting spots 1 to 25, in order; spot 0 is the scene's own placement of "Shooter".</summary>
     public static IReadOnlyList<ShotSpot> Spots { get; } =
@@ -80,7 +81,7 @@ public sealed partial class Shooter : Component
     internal ShotState State => state;
     internal int Position => position;
     internal int ShotCount => shot_count;
-    internal Element? CurrentBall => objBall is { IsDestroyed: false } ? objBall : null;
+    internal Element? CurrentBall => OnCourt(objBall) ? objBall : null;
     internal Vector2 TouchPosition => touchPos;
     internal float StartTime => startTime;
 
@@ -101,6 +102,7 @@ public sealed partial class Shooter : Component
     {
         m_MainManager = MainManager.Instance;
         touchPos.X = -1;
+        FillRack();
     }
 
     protected override void Update()
@@ -124,9 +126,9 @@ public sealed partial class Shooter : Component
     private void ChargeBall()
     {
         var point = shotPoint!.Transform;
-        if (objBall is null || objBall.IsDestroyed)
+        if (!OnCourt(objBall))
         {
-            objBall = Clone(ballTemplate!);
+            objBall = TakeBall();
             ballBody = objBall.GetComponent<RigidBody>();
             PutOn(objBall, HandsLayer);
             var local = point.LocalPosition;
@@ -139,7 +141,7 @@ public sealed partial class Shooter : Component
                 ballBody.AddForce(point.TransformDirection(new Vector3(0, 0, powerToRoll)), ForceMode.Impulse);
             }
         }
-        if (Vector3.Distance(point.Position, objBall.Transform.Position) <= ArrivalDistance) state = ShotState.Ready;
+        if (Vector3.Distance(point.Position, objBall!.Transform.Position) <= ArrivalDistance) state = ShotState.Ready;
     }
 
     private void CheckTrigger()
@@ -171,7 +173,7 @@ public sealed partial class Shooter : Component
         if (Input.PointerUp)
         {
             LastReleaseFrame = Time.FrameCount;
-            LastThrownBall = objBall is { IsDestroyed: false } ? objBall : null;
+            LastThrownBall = OnCourt(objBall) ? objBall : null;
             if (LastThrownBall is not null)
             {
                 ShootBall(elapsed);
@@ -179,7 +181,7 @@ public sealed partial class Shooter : Component
             }
             objBall = null;
             state = ShotState.Charging;
-            Log.Write("POS: " + position.ToString(CultureInfo.InvariantCulture));
+            Log.Write(PositionLines.For(position));
             if (position >= 1 && position <= Spots.Count)
             {
                 var spot = Spot(position);
@@ -198,7 +200,7 @@ public sealed partial class Shooter : Component
         }
         if (elapsed > timeoutForShot)
         {
-            if (objBall is { IsDestroyed: false } ball) Destroy(ball);
+            if (OnCourt(objBall)) PutBack(objBall!);
             objBall = null;
             state = ShotState.Charging;
             Log.Write("Charging2");

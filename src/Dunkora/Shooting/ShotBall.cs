@@ -24,9 +24,25 @@ public sealed class ShotBall : Component
     /// <summary>The ball has touched the floor (read by the built-in player and the tests).</summary>
     internal bool HitFloor => bHitFloor;
 
+    /// <summary>The shooter whose rack this ball goes back to when it is removed; none for a ball made elsewhere.</summary>
+    internal Shooter? rack;
+
     public void ChangeActive() => isActive = true;
 
-    public void SelfDestroy() => Destroy(Element);
+    /// <summary>Removes the ball from the court: back to its shooter's rack, to be thrown again as a fresh ball, or destroyed.</summary>
+    public void SelfDestroy()
+    {
+        if (rack is { IsAlive: true }) rack.PutBack(Element);
+        else Destroy(Element);
+    }
+
+    /// <summary>The flags of a ball fresh from the template, for a ball taken out of the rack again.</summary>
+    internal void Fresh()
+    {
+        bHitFloor = false;
+        isGoal = false;
+        isActive = false;
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -4,14 +4,20 @@ using Dunkora.Engine.Runtime;
 namespace Dunkora.Shooting;
 
 /// <summary>
-/// Put on a ball at its release by <see cref="ThrowRecorder"/>: notes what the ball meets (rim, board, the goal,
+/// Put on a ball at its first release by <see cref="ThrowRecorder"/> and given each later throw's record: notes what the ball meets (rim, board, the goal,
 /// the floor) into the throw's record and tells the recorder of a basket and of a miss. It only watches: the
 /// ball's own rules are <see cref="ShotBall"/>'s.
 /// </summary>
-internal sealed class ShotTrace : Component
+internal sealed class ShotTrace : Component, IRackedBall
 {
     internal ThrowRecorder? recorder;
     internal ThrowRecord? record;
+
+    /// <summary>The ball left the court: its throw is over; the ball's next throw gets a record of its own.</summary>
+    public void BallRacked() => record = null;
+
+    /// <summary>Whether <paramref name="r"/> is still this ball's throw, the ball on the court.</summary>
+    internal bool Follows(ThrowRecord r) => record == r && IsAlive && Shooter.OnCourt(Element);
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -3,19 +3,19 @@ using System.Numerics;
 namespace Dunkora.Shooting;
 
 /// <summary>A solid or trigger shape of a piece of the court, in its element's own frame.</summary>
-internal sealed record PieceShape(bool IsSphere, Vector3 Center, Vector3 Size, float Radius, bool IsTrigger, float? Bounce, float? Friction);
+internal readonly record struct PieceShape(bool IsSphere, Vector3 Center, Vector3 Size, float Radius, bool IsTrigger, float? Bounce, float? Friction);
 
 /// <summary>
 /// A piece of the court a thrown ball can meet (floor, board, rim, pole, rack, goal volume), as it stood at the
 /// release: its world pose and scale, its tag, its material and its shapes.
 /// </summary>
-internal sealed record CourtPiece(string Name, string Tag, Vector3 Position, Quaternion Rotation, Vector3 Scale, float? BodyBounce, float? BodyFriction, IReadOnlyList<PieceShape> Shapes);
+internal readonly record struct CourtPiece(string Name, string Tag, Vector3 Position, Quaternion Rotation, Vector3 Scale, float? BodyBounce, float? BodyFriction, IReadOnlyList<PieceShape> Shapes);
 
 /// <summary>The thrown ball's body: what the physics makes of it.</summary>
-internal sealed record BallBody(float Mass, float Drag, float AngularDrag, float Bounce, float Friction, bool UseGravity, Vector3 Scale, PieceShape Shape);
+internal readonly record struct BallBody(float Mass, float Drag, float AngularDrag, float Bounce, float Friction, bool UseGravity, Vector3 Scale, PieceShape Shape);
 
 /// <summary>The ball's state at the step its flight began: pose, motion and the spin torque of the throw still to act.</summary>
-internal sealed record ReleaseState(Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity, Vector3 Torque);
+internal readonly record struct ReleaseState(Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity, Vector3 Torque);
 
 /// <summary>
 /// One throw as it was recorded from its release: enough to simulate it again in a world of its own (the ball,
@@ -24,19 +24,22 @@ internal sealed record ReleaseState(Vector3 Position, Quaternion Rotation, Vecto
 /// </summary>
 internal sealed class ThrowRecord
 {
-    public ThrowRecord(int number, ReleaseState release, BallBody ball, IReadOnlyList<CourtPiece> court, Vector3 gravity, bool guardFastBodies, float step)
-        : this(number, release, ball, court, gravity, guardFastBodies, step, new List<Vector3>(), new List<Quaternion>())
+    /// <summary>An empty record whose path lists hold <paramref name="capacity"/> poses without growing; <see cref="Begin"/> starts it on a throw.</summary>
+    internal ThrowRecord(int capacity)
     {
+        Path = new List<Vector3>(capacity);
+        Rotations = new List<Quaternion>(capacity);
+        Court = [];
     }
 
-    /// <summary>A record that keeps its path in the given lists (emptied first): the recorder hands on the lists of throws no one looks at any more.</summary>
-    internal ThrowRecord(int number, ReleaseState release, BallBody ball, IReadOnlyList<CourtPiece> court, Vector3 gravity, bool guardFastBodies, float step,
-                         List<Vector3> path, List<Quaternion> rotations)
+    /// <summary>
+    /// Starts the record on a throw, forgetting any earlier one it held: the recorder hands on the records of throws
+    /// no one looks at any more, lists and all.
+    /// </summary>
+    internal ThrowRecord Begin(int number, in ReleaseState release, in BallBody ball, IReadOnlyList<CourtPiece> court, Vector3 gravity, bool guardFastBodies, float step)
     {
-        path.Clear();
-        rotations.Clear();
-        Path = path;
-        Rotations = rotations;
+        Path.Clear();
+        Rotations.Clear();
         Number = number;
         Release = release;
         Ball = ball;
@@ -44,20 +47,29 @@ internal sealed class ThrowRecord
         Gravity = gravity;
         GuardFastBodies = guardFastBodies;
         Step = step;
+        TouchedRim = false;
+        TouchedBoard = false;
+        Goals = 0;
+        Swish = false;
+        GoalStep = -1;
+        FloorStep = -1;
+        Missed = false;
+        Closed = false;
         Path.Add(release.Position);
         Rotations.Add(release.Rotation);
+        return this;
     }
 
     /// <summary>1 for the first throw of the scene, counting up.</summary>
-    public int Number { get; }
-    public ReleaseState Release { get; }
-    public BallBody Ball { get; }
-    public IReadOnlyList<CourtPiece> Court { get; }
-    public Vector3 Gravity { get; }
-    public bool GuardFastBodies { get; }
+    public int Number { get; private set; }
+    public ReleaseState Release { get; private set; }
+    public BallBody Ball { get; private set; }
+    public IReadOnlyList<CourtPiece> Court { get; private set; }
+    public Vector3 Gravity { get; private set; }
+    public bool GuardFastBodies { get; private set; }
 
     /// <summary>Length of a physics step, seconds.</summary>
-    public float Step { get; }
+    public float Step { get; private set; }
 
     /// <summary>The ball's position at the release (index 0) and after each physics step since, as the game moved it.</summary>
     public List<Vector3> Path { get; }

@@ -19,22 +19,27 @@ public sealed class ThrowRecorder : Component
 
     private long _seenRelease = -1;
     private int _throws;
-    private Element? _ball;
-    private readonly List<(Element Ball, ThrowRecord Record)> _flying = new();
+    private ShotTrace? _trace;
+    private readonly List<(ShotTrace Trace, ThrowRecord Record)> _flying = new(Shooter.RackBalls * 2);
 
-    // Throws whose path lists are still in use, and lists given back by throws no one can look at any more
-    // (none of the latest three, their ball gone): a new throw takes them, so a path grows without allocating.
-    private readonly List<(Element Ball, ThrowRecord Record)> _holding = new();
-    private readonly Stack<(List<Vector3> Path, List<Quaternion> Rotations)> _spare = new();
+    // Throws whose records are still in use, and records given back by throws no one can look at any more (none
+    // of the latest three, their ball gone): a new throw takes one, so a throw and its path allocate nothing.
+    private readonly List<(ShotTrace Trace, ThrowRecord Record)> _holding = new(Shooter.RackBalls * 2);
+    private readonly Stack<ThrowRecord> _spare = new();
 
     // The court the last throw recorded, its elements in the same order, and a set reused while walking the world.
     private List<CourtPiece>? _court;
     private readonly List<Element> _courtElements = new();
     private readonly HashSet<Element> _seen = new(ReferenceEqualityComparer.Instance);
 
+    // Courts copied before and held by no record any more, the records holding each court, and the elements of the court copied before this one.
+    private readonly Stack<List<CourtPiece>> _spareCourts = new();
+    private readonly Dictionary<List<CourtPiece>, int> _courtUsers = new(Shooter.RackBalls + 4);
+    private readonly List<Element> _oldElements = new(64);
+
     /// <summary>The latest throw, in the air or done, and its ball.</summary>
     internal ThrowRecord? Last { get; private set; }
-    internal Element? LastBall => _ball;
+    internal Element? LastBall => _trace is { } t && Last is { } last && t.Follows(last) ? t.Element : null;
 
     /// <summary>The latest throw that scored: the one an instant replay shows.</summary>
     internal ThrowRecord? LastBasket { get; private set; }
@@ -48,37 +53,53 @@ public sealed class ThrowRecorder : Component
     /// <summary>A ball reached the floor without having scored.</summary>
     internal event Action<ThrowRecord>? Miss;
 
+    /// <summary>Records made ahead, with their lists: one for each ball the shooter keeps and for the three read again.</summary>
+    protected override void Start()
+    {
+        for (var i = 0; i < Shooter.RackBalls + 3; i++) _spare.Push(NewRecord());
+        if (shooter is null) return;
+        foreach (var ball in shooter.RackedBalls)
+            if (ball.GetComponent<ShotTrace>() is null) ball.AddComponent<ShotTrace>();
+    }
+
     protected override void FixedUpdate()
     {
+        // The court is copied before the first throw, while the title shows, with lists for the copies to come
+        // when the shooter moves on and its rack with it; a throw only checks it.
+        if (_court is null && shooter is not null)
+        {
+            var court = CourtNow();
+            for (var i = 0; i < 3; i++) _spareCourts.Push(new List<CourtPiece>(court.Capacity));
+        }
+
         // Poses of the balls in the air: where the last step left them.
         for (var i = _flying.Count - 1; i >= 0; i--)
         {
-            var (ball, record) = _flying[i];
-            if (ball.IsDestroyed || record.Path.Count * record.Step >= recordSeconds)
+            var (trace, record) = _flying[i];
+            if (!trace.Follows(record) || record.Path.Count * record.Step >= recordSeconds)
             {
                 Close(record);
                 _flying.RemoveAt(i);
                 continue;
             }
-            record.Path.Add(ball.Transform.Position);
-            record.Rotations.Add(ball.Transform.Rotation);
+            var t = trace.Element.Transform;
+            record.Path.Add(t.Position);
+            record.Rotations.Add(t.Rotation);
         }
 
         if (shooter is null || shooter.LastReleaseFrame == _seenRelease) return;
         _seenRelease = shooter.LastReleaseFrame;
-        _ball = shooter.LastThrownBall;
-        if (_ball is not { IsDestroyed: false } thrown || thrown.GetComponent<RigidBody>() is not { } body) return;
-        Follow(thrown, body);
-    }
-
-    // A method of its own: the lambda's captured record would otherwise be allocated at every step's entry.
-    private void Follow(Element thrown, RigidBody body)
-    {
+        var thrown = shooter.LastThrownBall;
+        if (!Shooter.OnCourt(thrown) || thrown!.GetComponent<RigidBody>() is not { } body) return;
         var made = Capture(thrown, body);
-        _holding.Add((thrown, made));
+        // A ball thrown again keeps the trace of its first throw.
+        var follow = thrown.GetComponent<ShotTrace>() ?? thrown.AddComponent<ShotTrace>();
+        follow.recorder = this;
+        follow.record = made;
+        _trace = follow;
+        _holding.Add((follow, made));
         Last = made;
-        _flying.Add((thrown, made));
-        thrown.AddComponent<ShotTrace>(t => { t.recorder = this; t.record = made; });
+        _flying.Add((follow, made));
     }
 
     internal void OnBasket(ThrowRecord record, bool swish)
@@ -114,18 +135,14 @@ public sealed class ThrowRecorder : Component
         var ballBody = new BallBody(body.Mass, body.Drag, body.AngularDrag, body.Bounce, body.Friction, body.UseGravity, t.LossyScale,
             new PieceShape(true, sphere.Center, Vector3.Zero, sphere.Radius, false, sphere.Bounce, sphere.Friction));
         GiveBackUnused();
-        var (path, rotations) = _spare.Count > 0 ? _spare.Pop() : NewPathLists();
-        var record = new ThrowRecord(++_throws, release, ballBody, CourtNow(), Runtime.Physics.Gravity, Runtime.Physics.GuardFastBodies,
-                                     GameClock.FixedDeltaTime, path, rotations);
-        return record;
+        var record = _spare.Count > 0 ? _spare.Pop() : NewRecord();
+        var court = CourtNow();
+        Use(court);
+        return record.Begin(++_throws, release, ballBody, court, Runtime.Physics.Gravity, Runtime.Physics.GuardFastBodies, GameClock.FixedDeltaTime);
     }
 
-    /// <summary>Lists long enough for a whole recording (the release and one pose a step), so they never grow.</summary>
-    private (List<Vector3>, List<Quaternion>) NewPathLists()
-    {
-        var capacity = (int)MathF.Ceiling(recordSeconds / GameClock.FixedDeltaTime) + 2;
-        return (new List<Vector3>(capacity), new List<Quaternion>(capacity));
-    }
+    /// <summary>A record whose lists are long enough for a whole recording (the release and one pose a step), so they never grow.</summary>
+    private ThrowRecord NewRecord() => new((int)MathF.Ceiling(recordSeconds / GameClock.FixedDeltaTime) + 2);
 
     /// <summary>
     /// Takes back the lists of throws that are closed, whose ball is gone (nothing can note a contact into them any
@@ -137,10 +154,11 @@ public sealed class ThrowRecorder : Component
     {
         for (var i = _holding.Count - 1; i >= 0; i--)
         {
-            var (ball, r) = _holding[i];
-            if (!r.Closed || !ball.IsDestroyed || r == Last || r == LastBasket || r == LastFinished) continue;
+            var (trace, r) = _holding[i];
+            if (!r.Closed || trace.Follows(r) || r == Last || r == LastBasket || r == LastFinished) continue;
             _holding.RemoveAt(i);
-            _spare.Push((r.Path, r.Rotations));
+            Release(r.Court);
+            _spare.Push(r);
         }
     }
 
@@ -153,7 +171,11 @@ public sealed class ThrowRecorder : Component
     private List<CourtPiece> CourtNow()
     {
         if (_court is not null && CourtUnchanged(_court, _courtElements)) return _court;
-        var pieces = new List<CourtPiece>();
+        var old = _court;
+        var pieces = _spareCourts.Count > 0 ? _spareCourts.Pop() : new List<CourtPiece>();
+        pieces.Clear();
+        _oldElements.Clear();
+        _oldElements.AddRange(_courtElements);
         _courtElements.Clear();
         _seen.Clear();
         var components = Runtime.Components;
@@ -161,25 +183,68 @@ public sealed class ThrowRecorder : Component
         {
             if (CourtElement(components[i]) is not { } e) continue;
             var rigid = e.GetComponent<RigidBody>();
-            var shapes = new List<PieceShape>();
             var own = e.Components;
-            for (var j = 0; j < own.Count; j++)
+            // A piece that only moved (the rack in the shooter's hands, at each new spot) keeps its shapes and its name.
+            var k = _courtElements.Count;
+            var was = old is not null && k < old.Count && k < _oldElements.Count && ReferenceEquals(_oldElements[k], e) ? old[k] : (CourtPiece?)null;
+            IReadOnlyList<PieceShape> shapes;
+            if (was is { } p && SameShapes(p.Shapes, own)) shapes = p.Shapes;
+            else
             {
-                if (own[j] is not Collider { Enabled: true } col) continue;
-                shapes.Add(col switch
+                var made = new List<PieceShape>();
+                for (var j = 0; j < own.Count; j++)
                 {
-                    SphereCollider sc => new PieceShape(true, sc.Center, Vector3.Zero, sc.Radius, sc.IsTrigger, sc.Bounce, sc.Friction),
-                    BoxCollider b => new PieceShape(false, b.Center, b.Size, 0, b.IsTrigger, b.Bounce, b.Friction),
-                    _ => throw new InvalidOperationException($"'{e.Path}' has a {col.GetType().Name}, which a replay cannot copy."),
-                });
+                    if (own[j] is not Collider { Enabled: true } col) continue;
+                    made.Add(col switch
+                    {
+                        SphereCollider sc => new PieceShape(true, sc.Center, Vector3.Zero, sc.Radius, sc.IsTrigger, sc.Bounce, sc.Friction),
+                        BoxCollider b => new PieceShape(false, b.Center, b.Size, 0, b.IsTrigger, b.Bounce, b.Friction),
+                        _ => throw new InvalidOperationException($"'{e.Path}' has a {col.GetType().Name}, which a replay cannot copy."),
+                    });
+                }
+                shapes = made;
             }
             if (shapes.Count == 0) continue;
             var t = e.Transform;
-            pieces.Add(new CourtPiece(e.Path, e.Tag, t.Position, t.Rotation, t.LossyScale, rigid?.Bounce, rigid?.Friction, shapes));
+            var name = was is { } q && PathIs(e, q.Name) ? q.Name : e.Path;
+            pieces.Add(new CourtPiece(name, e.Tag, t.Position, t.Rotation, t.LossyScale, rigid?.Bounce, rigid?.Friction, shapes));
             _courtElements.Add(e);
         }
         _court = pieces;
+        if (old is not null && !_courtUsers.ContainsKey(old)) _spareCourts.Push(old);
         return pieces;
+    }
+
+    /// <summary>Whether the enabled colliders among <paramref name="own"/> are, one by one, <paramref name="shapes"/>.</summary>
+    private static bool SameShapes(IReadOnlyList<PieceShape> shapes, IReadOnlyList<Component> own)
+    {
+        var k = 0;
+        for (var j = 0; j < own.Count; j++)
+        {
+            if (own[j] is not Collider { Enabled: true } col) continue;
+            if (k >= shapes.Count || !Same(shapes[k++], col)) return false;
+        }
+        return k == shapes.Count;
+    }
+
+    /// <summary>A throw takes up <paramref name="court"/>: it is not made over for a later throw while the throw's record is in use.</summary>
+    private void Use(IReadOnlyList<CourtPiece> court)
+    {
+        if (court is not List<CourtPiece> list) return;
+        _courtUsers[list] = _courtUsers.GetValueOrDefault(list) + 1;
+    }
+
+    /// <summary>A record given back lets go of its court; a court no record holds and no longer the world's is kept for the next copy.</summary>
+    private void Release(IReadOnlyList<CourtPiece> court)
+    {
+        if (court is not List<CourtPiece> list || !_courtUsers.TryGetValue(list, out var users)) return;
+        if (users > 1)
+        {
+            _courtUsers[list] = users - 1;
+            return;
+        }
+        _courtUsers.Remove(list);
+        if (!ReferenceEquals(list, _court)) _spareCourts.Push(list);
     }
 
     /// <summary>The element of a collider that is the first one seen of a court piece's element, or null.</summary>

@@ -66,8 +66,20 @@ internal sealed class MissCaption : Component
         Transform.LocalPosition = new Vector3(at.X, at.Y, 0);
         _alpha.Alpha = 1;
         _left = ShowSeconds;
-        Log.Write("Miss: " + ShotRecord.Text(reason));
+        Log.Write(LogLine(reason));
     }
+
+    /// <summary>The log line of a miss, one made once for each reason.</summary>
+    private static string LogLine(MissReason reason) => reason switch
+    {
+        MissReason.Short => "Miss: short",
+        MissReason.Long => "Miss: long",
+        MissReason.Left => "Miss: left",
+        MissReason.Right => "Miss: right",
+        MissReason.RimOut => "Miss: rim_out",
+        MissReason.OffTheBoard => "Miss: off_the_board",
+        _ => "Miss: " + ShotRecord.Text(reason),
+    };
 
     protected override void Update()
     {

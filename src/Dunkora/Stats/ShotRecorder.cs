@@ -25,16 +25,18 @@ internal sealed class ShotRecorder : Component
     private string _game = "";
     private IShotHistory? _history;
     private MainManager m_MainManager = null!;
-
-    /// <summary>The trackers of this game's throws, for the tests.</summary>
-    internal List<ShotTracker> Trackers { get; } = new();
+    private Action<MissReason, Vector3>? _missed;
 
     protected override void Start()
     {
         m_MainManager = MainManager.Instance;
         _history = Runtime.Systems.TryGet<IShotHistory>();
         _game = ShotRecord.Stamp(DateTime.UtcNow) + "-" + Guid.NewGuid().ToString("N")[..8];
-        if (shooter is not null) shooter.Released += OnReleased;
+        _missed = (reason, landed) => caption?.Show(reason, landed);
+        if (shooter is null) return;
+        shooter.Released += OnReleased;
+        foreach (var ball in shooter.RackedBalls)
+            if (ball.GetComponent<ShotTracker>() is null) ball.AddComponent<ShotTracker>();
     }
 
     protected override void OnDestroy()
@@ -50,15 +52,8 @@ internal sealed class ShotRecorder : Component
         var right = camera is null ? Vector3.UnitX : camera.Axes().Right;
         var shot = new ShotRecord(DateTime.UtcNow, _game, m_MainManager.bTimeAttack ? ShotMode.TimeAttack : ShotMode.ThreeBalls, release.Placement,
             Math.Round(release.DragSeconds, 4), release.Pointer.X, release.Pointer.Y, shooter!.shotPower, ShotOutcome.Unfinished, 0, null);
-        var tracker = release.Ball.AddComponent<ShotTracker>(t =>
-        {
-            t.Throw = shot;
-            t.History = _history;
-            t.Release = release.Ball.Transform.Position;
-            t.Rim = RimCentre();
-            t.CameraRight = right;
-            t.Missed = (reason, landed) => caption?.Show(reason, landed);
-        });
-        Trackers.Add(tracker);
+        // A ball thrown again keeps the tracker of its first throw.
+        var tracker = release.Ball.GetComponent<ShotTracker>() ?? release.Ball.AddComponent<ShotTracker>();
+        tracker.Arm(shot, _history, release.Ball.Transform.Position, RimCentre(), right, _missed);
     }
 }

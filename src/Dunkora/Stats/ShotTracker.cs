@@ -10,12 +10,12 @@ namespace Dunkora.Stats;
 /// Rides on a thrown ball and keeps what becomes of it: the goal entries, the rim and backboard contacts before
 /// the floor, and where it came down through the rim's height. At its first floor contact without a goal it
 /// judges the miss (and says why through <see cref="Missed"/>); when the ball goes, it hands the throw to the
-/// history, so a ball that bounces in after the floor still counts as a basket.
+/// history, so a ball that bounces in after the floor still counts as a basket. A ball thrown again is armed again.
 /// </summary>
-internal sealed class ShotTracker : Component
+internal sealed class ShotTracker : Component, IRackedBall
 {
     /// <summary>The throw as it was made; the outcome fields are filled in when the ball goes.</summary>
-    public ShotRecord Throw = null!;
+    public ShotRecord Throw;
 
     public IShotHistory? History;
     public Vector3 Release;
@@ -33,7 +33,27 @@ internal sealed class ShotTracker : Component
     private MissReason? _reason;
     private Vector3 _last;
     private bool _hasLast;
-    private bool _handedOver;
+    private bool _handedOver = true; // nothing to hand over until armed
+
+    /// <summary>Starts on a new throw of the ball: what the last one met is forgotten.</summary>
+    internal void Arm(ShotRecord shot, IShotHistory? history, Vector3 release, Vector3 rim, Vector3 cameraRight, Action<MissReason, Vector3>? missed)
+    {
+        Throw = shot;
+        History = history;
+        Release = release;
+        Rim = rim;
+        CameraRight = cameraRight;
+        Missed = missed;
+        _goals = 0;
+        _rim = false;
+        _board = false;
+        _floor = false;
+        _judged = null;
+        _reason = null;
+        _last = default;
+        _hasLast = false;
+        _handedOver = false;
+    }
 
     internal int Goals => _goals;
     internal MissReason? Reason => _reason;
@@ -52,12 +72,12 @@ internal sealed class ShotTracker : Component
 
     protected override void OnTriggerEnter(Element other)
     {
-        if (other.GetComponent<GoalArea>() is not null) _goals++;
+        if (!_handedOver && other.GetComponent<GoalArea>() is not null) _goals++;
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (_floor) return;
+        if (_floor || _handedOver) return;
         switch (collision.Tag)
         {
             case "Hoop":
@@ -77,6 +97,9 @@ internal sealed class ShotTracker : Component
     }
 
     protected override void OnDestroy() => HandOver();
+
+    /// <summary>The ball left the court for its rack: the throw is over, as when a ball is destroyed.</summary>
+    public void BallRacked() => HandOver();
 
     /// <summary>The throw with what became of it.</summary>
     internal ShotRecord Result()

@@ -33,7 +33,16 @@ internal sealed record ShotFeedbackTexts(
         _ => English,
     };
 
+    // The two counted banners, made with the texts (three languages, once a run), so that a basket allocates nothing.
+    private readonly string _threeInARow = string.Format(CultureInfo.InvariantCulture, InARowFormat, 3);
+    private readonly string _fourInARow = string.Format(CultureInfo.InvariantCulture, InARowFormat, 4);
+
     /// <summary>The streak banner for <paramref name="streak"/> baskets in a row: nothing below 3, "ON FIRE" from 5.</summary>
-    public string? StreakBanner(int streak) =>
-        streak < 3 ? null : streak >= 5 ? OnFire : string.Format(CultureInfo.InvariantCulture, InARowFormat, streak);
+    public string? StreakBanner(int streak) => streak switch
+    {
+        < 3 => null,
+        3 => _threeInARow,
+        4 => _fourInARow,
+        _ => OnFire,
+    };
 }

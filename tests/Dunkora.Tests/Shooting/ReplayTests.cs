@@ -57,13 +57,13 @@ public sealed class ReplayTests
         var basket = Make(g);
         g.RunUntil(() => g.ShotBallOf(basket).HitFloor, 10);
         var made = recorder.LastBasket!;
-        g.RunUntil(() => basket.IsDestroyed, 20);
+        g.RunUntil(() => !Shooter.OnCourt(basket), 20);
         var path = made.Path.ToArray();
         // Two misses that come and go, then a throw in the air: the recorder takes back the lists of the first miss.
         for (var i = 0; i < 2; i++)
         {
             var ball = Miss(g);
-            g.RunUntil(() => ball.IsDestroyed, 20);
+            g.RunUntil(() => !Shooter.OnCourt(ball), 20);
         }
         var next = Make(g);
         g.RunUntil(() => recorder.LastBall == next && recorder.Last!.Path.Count > 30, 5);

@@ -156,7 +156,7 @@ public sealed class ShotInputTests
         Assert.Empty(mark.Since);
         g.RunSeconds(0.2);
         Assert.Equal(["Charging2"], mark.Since);
-        Assert.True(ball.IsDestroyed);
+        Assert.False(Shooter.OnCourt(ball));
         var next = g.WaitForBall();
         Assert.NotSame(ball, next);
         g.Host.Release(); // the lifted finger has no drag to end any more
@@ -184,11 +184,11 @@ public sealed class ShotInputTests
         g.Host.Release();
         g.Host.Frame();
         Assert.Equal(["POS: 0", "Charging", "Charging2"], mark.Since);
-        Assert.False(ball.IsDestroyed);
+        Assert.True(Shooter.OnCourt(ball));
         Assert.Equal(g.Shooter.shotPowerMin, g.Shooter.shotPower); // a drag of 5 s throws at the slowest
         Assert.True(ball.GetComponent<RigidBody>()!.Velocity.Length() > 1);
         g.Host.Frame();
-        Assert.False(ball.IsDestroyed);
+        Assert.True(Shooter.OnCourt(ball));
     }
 
     [Fact]

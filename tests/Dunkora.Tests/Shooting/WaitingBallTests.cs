@@ -68,7 +68,7 @@ public sealed class WaitingBallTests
         var mark = g.Mark();
         g.RunSeconds(120);
         Assert.True(arrived == ball.Transform.Position, $"after the end the ball moved to {ball.Transform.Position}");
-        Assert.False(ball.IsDestroyed);
+        Assert.True(Shooter.OnCourt(ball));
         Assert.DoesNotContain(mark.Since, l => l.StartsWith("LostBall") || l.StartsWith("GainBall") || l.StartsWith("SetScore"));
     }
 

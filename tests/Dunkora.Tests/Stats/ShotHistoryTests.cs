@@ -51,7 +51,7 @@ public sealed class ShotHistoryTests
         Assert.Contains(rows, r => r[Column("spot")] != "0");
     }
 
-    private static long StoredShots(string dir)
+    internal static long StoredShots(string dir)
     {
         using var c = new SqliteConnection($"Data Source={Path.Combine(dir, ScoreDatabase.FileName)};Pooling=False;Mode=ReadOnly");
         c.Open();
@@ -63,7 +63,7 @@ public sealed class ShotHistoryTests
     private static void ShortMiss(GameFixture g)
     {
         var (ball, _) = MissReasonTests.Throw(g, -2.2f, 0, 0, 1.0f);
-        g.RunUntil(() => ball.IsDestroyed, 10);
+        g.RunUntil(() => !Dunkora.Shooting.Shooter.OnCourt(ball), 10);
         g.RunSeconds(0.1); // the worker's answers come in the next frame
     }
 

@@ -30,6 +30,12 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
     private readonly List<ShotRecord> _unsaved = new(); // worker side only
     private bool _loaded; // worker side only
     private bool _failing; // worker side only
+    private bool _pendingOnDisk; // worker side only: the kept file may be there
+
+    // Throws handed over by the main thread and not yet taken up by the worker; the lock guards it.
+    private readonly List<ShotRecord> _incoming = new(64);
+    private readonly Action<ScoreDatabase> _writeIncoming;
+    private readonly Action _retry;
     private bool _retryScheduled;
     private bool _disposed;
 
@@ -39,20 +45,38 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
         _clock = clock;
         _log = log;
         _pendingPath = pendingPath;
+        _writeIncoming = WriteIncoming;
+        _retry = ScheduleRetry;
     }
 
     /// <summary>Throws waiting to be written (worker side; for tests on the headless host, where the worker runs inline).</summary>
     internal int UnsavedCount => _unsaved.Count;
 
+    /// <summary>Hands the throw to the worker: a value into a list kept for it and a job kept in a field, so a throw allocates nothing.</summary>
     public void Record(ShotRecord shot)
     {
         if (_disposed) return;
-        _worker.Run(db =>
+        lock (_incoming) _incoming.Add(shot);
+        _worker.Post(_writeIncoming);
+    }
+
+    /// <summary>Worker side: takes up the throws handed over and writes what is kept; a failure schedules another attempt.</summary>
+    private void WriteIncoming(ScoreDatabase db)
+    {
+        bool stored;
+        try
         {
             Load();
-            _unsaved.Add(shot);
-            return Flush(db);
-        }, Done);
+            TakeIncoming();
+            stored = Flush(db);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            stored = false;
+        }
+        if (stored) return;
+        if (_worker.OffMainThread) _clock.PostFromAnyThread(_retry);
+        else ScheduleRetry();
     }
 
     public void Summary(Action<StatsSummary?, string?> done)
@@ -60,6 +84,7 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
         _worker.Run(db =>
         {
             Load();
+            TakeIncoming();
             Flush(db);
             var stored = db.Use(ShotTable.All).Select(r => r.Shot);
             return StatsSummary.Of(stored.Concat(_unsaved).ToList());
@@ -82,48 +107,56 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
         });
     }
 
+    /// <summary>Worker side: the throws handed over join those kept.</summary>
+    private void TakeIncoming()
+    {
+        lock (_incoming)
+        {
+            _unsaved.AddRange(_incoming);
+            _incoming.Clear();
+        }
+    }
+
     /// <summary>Worker side: writes the kept throws; false when the database did not take them (they stay kept).</summary>
     private bool Flush(ScoreDatabase db)
     {
         if (_unsaved.Count == 0) return true;
-        var batch = _unsaved.ToArray();
+        var count = _unsaved.Count;
         try
         {
-            db.Use(c => ShotTable.Insert(c, batch));
+            db.InsertShots(_unsaved);
         }
         catch (Exception e) when (IsStoreProblem(e))
         {
             if (!_failing)
             {
                 _failing = true;
-                var problem = Describe(e);
-                _clock.PostFromAnyThread(() => _log.Write($"Shot history: the store cannot be written ({problem}); the throws are kept and written later"));
+                Tell($"Shot history: the store cannot be written ({Describe(e)}); the throws are kept and written later");
             }
             if (_unsaved.Count > PendingLimit)
             {
                 var dropped = _unsaved.Count - PendingLimit;
                 _unsaved.RemoveRange(0, dropped);
-                _clock.PostFromAnyThread(() => _log.Write($"Shot history: {dropped} of the oldest kept throws were dropped to keep the file small"));
+                Tell($"Shot history: {dropped} of the oldest kept throws were dropped to keep the file small");
             }
             SavePending();
             return false;
         }
-        _unsaved.RemoveRange(0, batch.Length);
+        _unsaved.RemoveRange(0, count);
         if (_failing)
         {
             _failing = false;
-            var count = batch.Length;
-            _clock.PostFromAnyThread(() => _log.Write($"Shot history: {count} kept {(count == 1 ? "throw was" : "throws were")} written"));
+            Tell($"Shot history: {count} kept {(count == 1 ? "throw was" : "throws were")} written");
         }
         SavePending();
         return true;
     }
 
-    private void Done(bool stored, Exception? error)
-    {
-        if (stored && error is null) return;
-        ScheduleRetry();
-    }
+    /// <summary>
+    /// Worker side: a log line for the main thread. A method of its own, so that the lambda's captured line is made
+    /// only when there is something to say, not at every write (a lambda over a method's locals is allocated as the method starts).
+    /// </summary>
+    private void Tell(string line) => _clock.PostFromAnyThread(() => _log.Write(line));
 
     private void ScheduleRetry()
     {
@@ -132,7 +165,7 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
         _clock.After(RetrySeconds, () =>
         {
             _retryScheduled = false;
-            _worker.Run(db => { Load(); return Flush(db); }, Done);
+            _worker.Post(_writeIncoming);
         });
     }
 
@@ -142,6 +175,7 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
         if (_loaded) return;
         _loaded = true;
         if (BoundedFile.Kind(_pendingPath) is null) return;
+        _pendingOnDisk = true;
         try
         {
             var kept = JsonSerializer.Deserialize<List<ShotRecord>>(BoundedFile.Read(_pendingPath, 16 * BoundedFile.DefaultLimit));
@@ -152,22 +186,25 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
             var aside = _pendingPath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
             try { File.Move(_pendingPath, aside); }
             catch (Exception move) when (move is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-            var problem = e.Message;
-            _clock.PostFromAnyThread(() => _log.Write($"Shot history: {_pendingPath} is damaged ({problem}); it was moved to {aside}"));
+            Tell($"Shot history: {_pendingPath} is damaged ({e.Message}); it was moved to {aside}");
         }
     }
 
     /// <summary>Worker side: the kept throws to the file, written atomically; no file when none is kept.</summary>
     private void SavePending()
     {
-        var temp = _pendingPath + ".tmp";
+        string? temp = null;
         try
         {
             if (_unsaved.Count == 0)
             {
-                if (File.Exists(_pendingPath)) File.Delete(_pendingPath);
+                // Looked for only when it may be there: a throw written at once touches no other file.
+                if (_pendingOnDisk && File.Exists(_pendingPath)) File.Delete(_pendingPath);
+                _pendingOnDisk = false;
                 return;
             }
+            _pendingOnDisk = true;
+            temp = _pendingPath + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 JsonSerializer.Serialize(stream, _unsaved);
@@ -177,7 +214,7 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            try { if (temp is not null) File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             _log.ReportWriteFailure("the kept throws " + _pendingPath, e.Message);
         }
     }
@@ -205,6 +242,7 @@ internal sealed class DesktopShotHistory : IShotHistory, IDisposable
             try
             {
                 Load();
+                TakeIncoming();
                 return Flush(db);
             }
             finally

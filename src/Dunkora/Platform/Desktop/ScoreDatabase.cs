@@ -37,6 +37,7 @@ public sealed class ScoreDatabase : IDisposable
     private readonly DebugLog _log;
     private readonly object _gate = new();
     private SqliteConnection? _connection;
+    private ShotInsert? _shotInsert;
     private bool _disposed;
 
     public ScoreDatabase(string path, DebugLog log, int busySeconds = 2)
@@ -430,6 +431,22 @@ public sealed class ScoreDatabase : IDisposable
         }
     }
 
+    /// <summary>Writes throws into the shot table in one transaction (see <see cref="ShotInsert"/>), serialized with every other call.</summary>
+    internal int InsertShots(IReadOnlyList<Stats.ShotRecord> shots)
+    {
+        lock (_gate)
+        {
+            var connection = Connection;
+            if (_shotInsert is null || !_shotInsert.For(connection))
+            {
+                _shotInsert?.Dispose();
+                _shotInsert = null;
+                _shotInsert = new ShotInsert(connection);
+            }
+            return _shotInsert.Insert(shots);
+        }
+    }
+
     /// <summary>Runs <paramref name="work"/> on the open connection, serialized with every other call.</summary>
     internal T Use<T>(Func<SqliteConnection, T> work)
     {
@@ -444,6 +461,8 @@ public sealed class ScoreDatabase : IDisposable
         lock (_gate)
         {
             _disposed = true;
+            _shotInsert?.Dispose();
+            _shotInsert = null;
             _connection?.Dispose();
             _connection = null;
         }

@@ -12,7 +12,7 @@ internal sealed class ScoreWorker : IDisposable
 {
     private readonly ScoreDatabase _database;
     private readonly PlatformClock _clock;
-    private readonly BlockingCollection<Action>? _jobs;
+    private readonly BlockingCollection<Action<ScoreDatabase>>? _jobs;
     private readonly Thread? _thread;
 
     public ScoreWorker(ScoreDatabase database, PlatformClock clock, bool inline)
@@ -20,7 +20,7 @@ internal sealed class ScoreWorker : IDisposable
         _database = database;
         _clock = clock;
         if (inline) return;
-        _jobs = new BlockingCollection<Action>();
+        _jobs = new BlockingCollection<Action<ScoreDatabase>>();
         _thread = new Thread(Work) { IsBackground = true, Name = "Game services database" };
         _thread.Start();
     }
@@ -42,7 +42,7 @@ internal sealed class ScoreWorker : IDisposable
         }
         try
         {
-            _jobs.Add(() =>
+            _jobs.Add(_ =>
             {
                 var (result, error) = Attempt(work);
                 _clock.PostFromAnyThread(() => done(result, error));
@@ -52,6 +52,27 @@ internal sealed class ScoreWorker : IDisposable
         {
             // Shutting down: the job is not run.
             done(default, e);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="job"/> with the database, at once when jobs run inline, with no answer and nothing made for
+    /// the call: a job kept in a field is handed on as it is. The job catches its own errors and reports back itself.
+    /// </summary>
+    public void Post(Action<ScoreDatabase> job)
+    {
+        if (_jobs is null)
+        {
+            job(_database);
+            return;
+        }
+        try
+        {
+            _jobs.Add(job);
+        }
+        catch (InvalidOperationException)
+        {
+            // Shutting down: the job is not run.
         }
     }
 
@@ -69,7 +90,7 @@ internal sealed class ScoreWorker : IDisposable
 
     private void Work()
     {
-        foreach (var job in _jobs!.GetConsumingEnumerable()) job();
+        foreach (var job in _jobs!.GetConsumingEnumerable()) job(_database);
     }
 
     /// <summary>Lets the jobs already given finish (each waits at most the database's busy time), then stops.</summary>

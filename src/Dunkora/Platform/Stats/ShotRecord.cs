@@ -37,8 +37,9 @@ public enum MissReason
 /// One throw as it is kept: when (UTC), the game it belongs to, the mode, the placement it was thrown from
 /// (0 is the shooter's own starting placement, 1 to 25 the shooting spots), the drag time, the release point
 /// on the virtual screen, the speed, the outcome with the number of goal entries, and for a miss its reason.
+/// A value: handing a throw on to the history costs the garbage collector nothing.
 /// </summary>
-public sealed record ShotRecord(
+public readonly record struct ShotRecord(
     DateTime At,
     string Game,
     ShotMode Mode,
