@@ -28,7 +28,7 @@ public sealed class SoundBench : IBenchmark
             var one = Stopwatch.StartNew();
             var clip = build();
             one.Stop();
-            bytes += clip.Samples.Length * sizeof(float);
+            bytes += clip.SampleCount * (clip.Pcm16Samples is null ? sizeof(float) : sizeof(short));
             Console.WriteLine($"{name,-13} {clip.Duration,7:0.000} s  {clip.Channels} ch  peak {clip.Samples.Max(MathF.Abs):0.000}  {one.Elapsed.TotalMilliseconds,7:0.0} ms");
         }
         total.Stop();

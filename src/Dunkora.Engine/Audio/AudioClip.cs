@@ -1,17 +1,20 @@
 namespace Dunkora.Engine.Audio;
 
 /// <summary>
-/// A sound held in memory as float PCM (−1 to 1), mono or stereo with interleaved channels. Clips are immutable;
-/// the audio system uploads them to the output device the first time they are played.
+/// A sound held in memory as float PCM (−1 to 1) or as 16-bit PCM (half the memory, for long clips such as music),
+/// mono or stereo with interleaved channels. Clips are immutable; the audio system uploads them to the output device
+/// the first time they are played.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] _samples;
+    private readonly float[]? _samples;
+    private readonly short[]? _pcm16;
 
-    private AudioClip(string name, float[] samples, int sampleRate, int channels)
+    private AudioClip(string name, float[]? samples, short[]? pcm16, int sampleRate, int channels)
     {
         Name = name;
         _samples = samples;
+        _pcm16 = pcm16;
         SampleRate = sampleRate;
         Channels = channels;
     }
@@ -25,15 +28,39 @@ public sealed class AudioClip
     public int Channels { get; }
 
     /// <summary>Number of frames (one sample per channel each).</summary>
-    public int FrameCount => _samples.Length / Channels;
+    public int FrameCount => SampleCount / Channels;
+
+    /// <summary>Number of samples, all channels counted.</summary>
+    public int SampleCount => _samples?.Length ?? _pcm16!.Length;
+
+    /// <summary>32 for a clip held as float PCM, 16 for one held as 16-bit PCM.</summary>
+    public int BitsPerSample => _samples is null ? 16 : 32;
 
     /// <summary>Duration in seconds.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
-    /// <summary>The samples, channels interleaved.</summary>
-    public ReadOnlySpan<float> Samples => _samples;
+    /// <summary>The samples as floats, channels interleaved; a clip held as 16-bit PCM hands out a converted copy.</summary>
+    public ReadOnlySpan<float> Samples
+    {
+        get
+        {
+            if (_samples is not null) return _samples;
+            var copy = new float[_pcm16!.Length];
+            Pcm16.ToFloat(_pcm16, copy);
+            return copy;
+        }
+    }
 
-    internal float[] SampleArray => _samples;
+    internal float[]? FloatArray => _samples;
+
+    internal short[]? Pcm16Array => _pcm16;
+
+    /// <summary>Writes samples from <paramref name="start"/> on (all channels counted) as floats, to fill <paramref name="destination"/>.</summary>
+    internal void CopySamples(int start, Span<float> destination)
+    {
+        if (_samples is not null) _samples.AsSpan(start, destination.Length).CopyTo(destination);
+        else Pcm16.ToFloat(_pcm16.AsSpan(start, destination.Length), destination);
+    }
 
     /// <summary>Makes a clip from float PCM; the samples are copied.</summary>
     /// <param name="name">Name for logs and tests.</param>
@@ -45,7 +72,16 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
         Validate(name, samples.Length, sampleRate, channels);
-        return new AudioClip(name, (float[])samples.Clone(), sampleRate, channels);
+        return new AudioClip(name, (float[])samples.Clone(), null, sampleRate, channels);
+    }
+
+    /// <summary>Makes a clip held as 16-bit PCM (one step is 1/32768) over <paramref name="samples"/> as they are, without copying them; nobody may change the array afterwards.</summary>
+    public static AudioClip FromSharedPcm16(string name, short[] samples, int sampleRate, int channels = 1)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        Validate(name, samples.Length, sampleRate, channels);
+        return new AudioClip(name, null, samples, sampleRate, channels);
     }
 
     /// <summary>
@@ -62,7 +98,7 @@ public sealed class AudioClip
     internal static AudioClip Adopt(string name, float[] samples, int sampleRate, int channels)
     {
         Validate(name, samples.Length, sampleRate, channels);
-        return new AudioClip(name, samples, sampleRate, channels);
+        return new AudioClip(name, samples, null, sampleRate, channels);
     }
 
     /// <summary>Reads a WAV file (8/16/24/32-bit integer or 32-bit float PCM, plain or extensible header, mono or stereo); the clip is named after the file.</summary>

@@ -173,7 +173,6 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
             }
             var clip = voice.Clip;
             var channels = clip.Channels;
-            var samples = clip.SampleArray;
             var frames = clip.FrameCount;
             var written = 0;
             while (written < SubBufferFrames)
@@ -190,7 +189,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
                     voice.SilentHalves = 0;
                 }
                 var n = Math.Min(SubBufferFrames - written, frames - voice.Cursor);
-                Array.Copy(samples, voice.Cursor * channels, _scratch, written * channels, n * channels);
+                clip.CopySamples(voice.Cursor * channels, _scratch.AsSpan(written * channels, n * channels));
                 voice.Cursor += n;
                 written += n;
             }
@@ -217,15 +216,16 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     {
         if (_sounds.TryGetValue(clip, out var known)) return known.Failed ? null : known;
         Sound sound;
-        fixed (float* pcm = clip.SampleArray)
+        fixed (float* floats = clip.FloatArray)
+        fixed (short* shorts = clip.Pcm16Array)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)clip.FrameCount, // raylib counts frames here
                 SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
+                SampleSize = (uint)clip.BitsPerSample,
                 Channels = (uint)clip.Channels,
-                Data = pcm,
+                Data = floats != null ? floats : shorts,
             };
             sound = Raylib.LoadSoundFromWave(wave); // copies (and converts) the samples
         }

@@ -67,13 +67,21 @@ internal static class WavCodec
         // The writer closes the stream when it is done; a closed memory stream still hands out its bytes.
         using (var writer = new WaveFileWriter(stream, wave))
         {
-            var samples = clip.Samples;
             if (format == WavSampleFormat.IeeeFloat32)
             {
+                var samples = clip.Samples;
                 writer.WriteSamples(samples.ToArray(), 0, samples.Length);
+            }
+            else if (clip.Pcm16Array is { } held)
+            {
+                var pcm = new byte[held.Length * 2];
+                for (var i = 0; i < held.Length; i++)
+                    System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(2 * i), held[i]);
+                writer.Write(pcm, 0, pcm.Length);
             }
             else
             {
+                var samples = clip.FloatArray!;
                 // Rounded to the nearest step (the writer's own conversion truncates).
                 var pcm = new byte[samples.Length * 2];
                 for (var i = 0; i < samples.Length; i++)

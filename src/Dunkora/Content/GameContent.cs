@@ -230,7 +230,7 @@ internal sealed class GameContent
             {
                 if (!_clips.TryGetValue(synth, out var clip))
                     // The synthesized clips are shared and never changed, so the playable clip reads the same samples.
-                    _clips[synth] = clip = AudioClip.FromSharedPcm(synth.Name, synth.Samples, synth.SampleRate, synth.Channels);
+                    _clips[synth] = clip = synth.ToAudioClip();
                 return clip;
             }
         }

@@ -32,40 +32,30 @@ internal sealed class SynthLoop
         }
     }
 
-    /// <summary>Adds a mono voice at a frame of a mono circle as long as this loop.</summary>
-    public void AddMono(float[] circle, int frame, float[] voice)
-    {
-        int at = Wrap(frame);
-        for (int j = 0; j < voice.Length; j++, at++)
-        {
-            if (at >= Frames) at -= Frames;
-            circle[at] += voice[j];
-        }
-    }
-
     /// <summary>
-    /// Mixes a mono circle in at the centre with a ping-pong echo: tap k sounds k × <paramref name="delay"/>
+    /// Adds a mono voice at a frame, at the centre, with a ping-pong echo: tap k sounds k × <paramref name="delay"/>
     /// frames later, on alternate sides, each <paramref name="feedback"/> times the one before.
     /// </summary>
-    public void AddWithEcho(float[] circle, float dry, int delay, float wet, float feedback, int taps)
+    public void AddWithEcho(int frame, float[] voice, float dry, int delay, float wet, float feedback, int taps)
     {
-        for (int i = 0; i < Frames; i++)
-        {
-            Samples[2 * i] += dry * circle[i];
-            Samples[2 * i + 1] += dry * circle[i];
-        }
+        AddSides(frame, voice, dry, dry);
         float gain = wet;
         for (int tap = 1; tap <= taps; tap++, gain *= feedback)
         {
             float near = tap % 2 == 1 ? gain : 0.3f * gain;
             float far = tap % 2 == 1 ? 0.3f * gain : gain;
-            int from = Wrap(-tap * delay);
-            for (int i = 0; i < Frames; i++, from++)
-            {
-                if (from >= Frames) from -= Frames;
-                Samples[2 * i] += near * circle[from];
-                Samples[2 * i + 1] += far * circle[from];
-            }
+            AddSides(frame + tap * delay, voice, near, far);
+        }
+    }
+
+    private void AddSides(int frame, float[] voice, float left, float right)
+    {
+        int at = Wrap(frame);
+        for (int j = 0; j < voice.Length; j++, at++)
+        {
+            if (at >= Frames) at -= Frames;
+            Samples[2 * at] += left * voice[j];
+            Samples[2 * at + 1] += right * voice[j];
         }
     }
 

@@ -40,7 +40,8 @@ internal static class SynthMusic
         AddHarmony(loop);
         AddLead(loop);
         Master(loop);
-        return new SynthClip("Music", loop.Samples, SampleRate, 2);
+        // Held as 16-bit PCM: the loop is long, and half a step of rounding is far below anything audible.
+        return SynthClip.Quantized("Music", loop.Samples, SampleRate, 2);
     }
 
     private static void AddDrums(SynthLoop loop)
@@ -120,17 +121,15 @@ internal static class SynthMusic
 
     private static void AddLead(SynthLoop loop)
     {
-        var lead = new float[Frames];
         var rendered = new Dictionary<(int Note, int Length), float[]>();
         foreach (var (start, length, note) in ParseMelody())
         {
             int samples = length * SamplesPerStep - SamplesPerStep / 4;
             if (!rendered.TryGetValue((note, samples), out var voice))
                 rendered[(note, samples)] = voice = SynthInstruments.Lead(note, samples);
-            loop.AddMono(lead, start * SamplesPerStep, voice);
+            // A ping-pong echo a dotted eighth behind; the echoes of the last bar sound in the first.
+            loop.AddWithEcho(start * SamplesPerStep, voice, dry: 0.28f, delay: 3 * SamplesPerStep, wet: 0.1f, feedback: 0.4f, taps: 5);
         }
-        // A ping-pong echo a dotted eighth behind; the echoes of the last bar sound in the first.
-        loop.AddWithEcho(lead, dry: 0.28f, delay: 3 * SamplesPerStep, wet: 0.1f, feedback: 0.4f, taps: 5);
     }
 
     private static void Master(SynthLoop loop)

@@ -29,7 +29,7 @@ public sealed partial class AudioDeviceTests
         AudioSource music = null!, effects = null!;
         g.Load("S", s =>
         {
-            music = s.CreateElement("music").AddComponent<AudioSource>(a => { a.Clip = Silence("loop", 0.3f, 22050, 2); a.Loop = true; a.Volume = 0.5f; });
+            music = s.CreateElement("music").AddComponent<AudioSource>(a => { a.Clip = AudioClip.FromSharedPcm16("loop", new short[6615 * 2], 22050, 2); a.Loop = true; a.Volume = 0.5f; });
             effects = s.CreateElement("effects").AddComponent<AudioSource>();
         });
         var output = audio.Output!;
@@ -43,7 +43,7 @@ public sealed partial class AudioDeviceTests
 
         var shot = Silence("shot", 0.2f, 44100);
         for (var i = 0; i < 40; i++) effects.PlayOneShot(shot, 0.5f); // more than one clip's voices: the oldest are cut
-        effects.PlayOneShot(Silence("swish", 0.2f, 16000));
+        effects.PlayOneShot(AudioClip.FromSharedPcm16("swish", new short[3200], 16000));
         Assert.InRange(output.OneShotsPlaying, 0, 17 + 1);
         RunUntilTheDevice(g, () => output.OneShotsPlaying == 0, "the one-shots ending");
 

@@ -43,6 +43,34 @@ public sealed class WavTests : IDisposable
         Assert.True(worst <= 1.5f / 32768f, $"worst error {worst}");
     }
 
+    [Fact]
+    public void Pcm16_clips_read_as_steps_of_1_32768_and_survive_both_wav_formats_exactly()
+    {
+        short[] pcm = [0, 1, -1, 16384, -32768, 32767];
+        var clip = AudioClip.FromSharedPcm16("p", pcm, 8000, channels: 2);
+        Assert.Equal((16, 3, 6), (clip.BitsPerSample, clip.FrameCount, clip.SampleCount));
+        float[] expected = [0f, 1f / 32768, -1f / 32768, 0.5f, -1f, 32767f / 32768];
+        Assert.Equal(expected, clip.Samples.ToArray());
+        var part = new float[3];
+        clip.CopySamples(3, part);
+        Assert.Equal(expected[3..], part);
+        foreach (var format in new[] { WavSampleFormat.Pcm16, WavSampleFormat.IeeeFloat32 })
+            Assert.Equal(expected, AudioClip.FromWav("w", clip.ToWav(format)).Samples.ToArray());
+        Assert.Throws<ArgumentException>(() => AudioClip.FromSharedPcm16("odd", new short[3], 8000, 2));
+    }
+
+    [Fact]
+    public void Float_samples_round_to_the_nearest_16_bit_step()
+    {
+        float[] samples = [0f, 0.49f / 32768, 0.51f / 32768, -0.51f / 32768, 0.25f, 1f, 1.5f, -1f, -2f, float.NaN];
+        short[] expected = [0, 0, 1, -1, 8192, 32767, 32767, -32768, -32768, 0];
+        Assert.Equal(expected, Pcm16.FromFloat(samples));
+        var ramp = Ramp(4001).Select(v => 0.99f * v).ToArray();
+        var back = new float[ramp.Length];
+        Pcm16.ToFloat(Pcm16.FromFloat(ramp), back);
+        Assert.True(ramp.Zip(back, (a, b) => Math.Abs(a - b)).Max() <= 0.5f / 32768, "more than half a step off");
+    }
+
     [Theory]
     [InlineData(8, new byte[] { 0, 128, 255 }, new[] { -1f, 0f, 127f / 128f })]
     [InlineData(24, new byte[] { 0, 0, 0x80, 0, 0, 0, 0xFF, 0xFF, 0x7F }, new[] { -1f, 0f, 8388607f / 8388608f })]

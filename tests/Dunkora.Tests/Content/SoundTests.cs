@@ -70,6 +70,10 @@ public class SoundTests
         Assert.Equal((44100, 2), (music.SampleRate, music.Channels));
         Assert.InRange(music.Duration, 16.0, 32.0);
         Assert.InRange(Peak(music.Samples), 0.5, 0.65);
+        // The loop is long, so it is held as 16-bit PCM, and the playable clip plays those same samples.
+        var playable = music.ToAudioClip();
+        Assert.Equal((16, music.SampleCount), (playable.BitsPerSample, playable.SampleCount));
+        Assert.True(playable.Samples.SequenceEqual(music.Samples));
         // Exactly Bars × 4 beats at the tempo, to the sample, so that a looping player keeps the beat.
         long beats = SynthMusic.Bars * 4L;
         Assert.Equal(beats * 60 * music.SampleRate, (long)music.Frames * SynthMusic.Bpm);
@@ -113,9 +117,7 @@ public class SoundTests
         }
 
         var echo = new SynthLoop(1000);
-        var lead = new float[1000];
-        echo.AddMono(lead, 1950, [1f]);
-        echo.AddWithEcho(lead, dry: 1f, delay: 100, wet: 0.5f, feedback: 0.5f, taps: 2);
+        echo.AddWithEcho(1950, [1f], dry: 1f, delay: 100, wet: 0.5f, feedback: 0.5f, taps: 2);
         Assert.Equal(1f, echo.Samples[2 * 950]);
         Assert.Equal((0.5f, 0.15f), (echo.Samples[2 * 50], echo.Samples[2 * 50 + 1]));
         Assert.Equal((0.075f, 0.25f), (echo.Samples[2 * 150], echo.Samples[2 * 150 + 1]), new ApproxPair());
@@ -206,7 +208,8 @@ public class SoundTests
     private static float[] Channel(SynthClip clip, int channel)
     {
         var x = new float[clip.Frames];
-        for (int i = 0; i < x.Length; i++) x[i] = clip.Samples[i * clip.Channels + channel];
+        var samples = clip.Samples;
+        for (int i = 0; i < x.Length; i++) x[i] = samples[i * clip.Channels + channel];
         return x;
     }
 
