@@ -106,7 +106,7 @@ internal static class SynthBuffer
         for (int i = 0; i < n; i++) x[i] -= (float)(scale * Hann(i, n));
     }
 
-    public static void Normalize(float[] x, double peak)
+    public static void Normalize(Span<float> x, double peak)
     {
         float max = Peak(x);
         if (max <= 0f) return;

@@ -27,7 +27,7 @@ public sealed class SynthClip
     }
 
     /// <summary>A clip held as 16-bit PCM, each sample rounded to the nearest step of <paramref name="samples"/>.</summary>
-    public static SynthClip Quantized(string name, float[] samples, int sampleRate, int channels) =>
+    public static SynthClip Quantized(string name, ReadOnlySpan<float> samples, int sampleRate, int channels) =>
         new(name, null, Pcm16.FromFloat(samples), sampleRate, channels);
 
     public string Name { get; }

@@ -35,7 +35,7 @@ internal static class SynthMusic
 
     public static SynthClip Build()
     {
-        var loop = new SynthLoop(Frames);
+        using var loop = new SynthLoop(Frames);
         AddDrums(loop);
         AddHarmony(loop);
         AddLead(loop);
@@ -135,7 +135,7 @@ internal static class SynthMusic
     private static void Master(SynthLoop loop)
     {
         loop.HighPass(25);
-        float[] mix = loop.Samples;
+        var mix = loop.Samples;
         // Gentle saturation rounds off the kick's peaks so that the groove can sit louder.
         float peak = Peak(mix);
         for (int i = 0; i < mix.Length; i++) mix[i] = SoftClip(1.6f * mix[i] / peak);

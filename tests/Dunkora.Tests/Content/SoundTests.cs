@@ -108,7 +108,7 @@ public class SoundTests
     [Fact]
     public void Loop_continues_tails_and_echoes_past_its_end_at_its_start()
     {
-        var loop = new SynthLoop(1000);
+        using var loop = new SynthLoop(1000);
         loop.Add(900, [.. Enumerable.Repeat(1f, 300)], 1f, 0f);
         for (int f = 0; f < 1000; f++)
         {
@@ -116,7 +116,7 @@ public class SoundTests
             Assert.Equal((expected, expected), (loop.Samples[2 * f], loop.Samples[2 * f + 1]));
         }
 
-        var echo = new SynthLoop(1000);
+        using var echo = new SynthLoop(1000);
         echo.AddWithEcho(1950, [1f], dry: 1f, delay: 100, wet: 0.5f, feedback: 0.5f, taps: 2);
         Assert.Equal(1f, echo.Samples[2 * 950]);
         Assert.Equal((0.5f, 0.15f), (echo.Samples[2 * 50], echo.Samples[2 * 50 + 1]));
@@ -128,11 +128,11 @@ public class SoundTests
     {
         // Ten periods of 100 Hz over an offset: high-passed on the circle, the offset goes and the seam step
         // is one more step of the same sine rather than the jolt of a filter starting from rest.
-        var loop = new SynthLoop(4410);
+        using var loop = new SynthLoop(4410);
         for (int f = 0; f < loop.Frames; f++)
             loop.Samples[2 * f] = loop.Samples[2 * f + 1] = 0.5f + 0.3f * MathF.Sin(2 * MathF.PI * 100 * f / 44100f);
         loop.HighPass(25);
-        float[] left = Channel(new SynthClip("l", loop.Samples, 44100, 2), 0);
+        float[] left = Channel(new SynthClip("l", loop.Samples.ToArray(), 44100, 2), 0);
         Assert.InRange(Mean(left), -0.01, 0.01);
         float seam = left[0] - left[^1];
         float next = left[1] - left[0];
