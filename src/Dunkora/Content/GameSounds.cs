@@ -3,7 +3,7 @@ namespace Dunkora.Content;
 /// <summary>
 /// Every sound of the game, synthesized on first use and shared afterwards. Each clip is built once, on
 /// whichever thread asks first (a scene's preparation worker, typically); later calls return the same object.
-/// One-shots are mono, the music is an interleaved stereo loop.
+/// One-shots are mono float clips; the music is an interleaved stereo loop held as 16-bit PCM.
 /// </summary>
 public static class GameSounds
 {
