@@ -90,6 +90,7 @@ public sealed class PlayWindowBench : IBenchmark
 
         // One frame of play, with a ball in the air if one comes within a few seconds, recorded as raylib calls.
         var recording = RecordFrame(host, runtime);
+        var recorded = host.Renderer.LastFrame;
         if (shots is not null) host.Screenshot(Path.Combine(shots, "game.png"));
 
         // Blocks of game frames and of the bare loop, turn about, until the game has played its seconds.
@@ -98,6 +99,8 @@ public sealed class PlayWindowBench : IBenchmark
         var bare = new Meter(frames);
         var blockSeconds = Math.Min(5.0, seconds / 3);
         var played = 0.0;
+        // What the game's frames drew, to set beside the recorded frame the bare loop draws.
+        long drawCalls = 0, shadows = 0, particles = 0, culled = 0, measured = 0;
         // The bare loop gets the anti-aliasing the game got: the window's own, or an off-screen target of the same samples.
         var offscreen = host.CanChange ? host.Samples : 0;
         using var target = offscreen > 0 ? MultisampleTarget.TryCreate(offscreen, out _) : null;
@@ -121,6 +124,12 @@ public sealed class PlayWindowBench : IBenchmark
                 game.Begin();
                 host.Frame();
                 game.End();
+                var drawn = host.Renderer.LastFrame;
+                drawCalls += drawn.DrawCalls;
+                shadows += drawn.Shadows;
+                particles += drawn.Particles;
+                culled += drawn.Culled;
+                measured++;
             }
             played += block.Elapsed.TotalSeconds;
             var bareBlock = Stopwatch.StartNew();
@@ -140,6 +149,8 @@ public sealed class PlayWindowBench : IBenchmark
         Console.WriteLine($"cores {Environment.ProcessorCount}, LP_NUM_THREADS {lp} (unset: llvmpipe takes one thread a core); {msaaLine}");
         Console.WriteLine($"recorded frame: {recording.Draws.Count(d => d.Kind == FrameRecording.Kind.Mesh)} meshes, {recording.Draws.Count(d => d.Kind == FrameRecording.Kind.Quads)} quad batches, " +
                           $"{recording.Draws.Count(d => d.Kind is FrameRecording.Kind.Texture or FrameRecording.Kind.NPatch or FrameRecording.Kind.Rectangle)} UI images, {recording.Draws.Count(d => d.Kind == FrameRecording.Kind.Text)} text lines");
+        Console.WriteLine($"game frames on average: {(double)drawCalls / Math.Max(1, measured):0.0} meshes, {(double)shadows / Math.Max(1, measured):0.00} shadows, {(double)particles / Math.Max(1, measured):0.0} particles, {(double)culled / Math.Max(1, measured):0.0} meshes outside the view " +
+                          $"(the recorded frame: {recorded.DrawCalls} meshes, {recorded.Shadows} shadows, {recorded.Particles} particles)");
         Console.WriteLine($"  {"run",-12} {"frames",7} {"median ms",10} {"p99 ms",8} {"main cpu ms",12} {"process cpu ms",15} {"bytes/frame",12}");
         Console.WriteLine($"  {"game",-12} {game.Count,7} {g.Median,10:0.000} {g.P99,8:0.000} {g.Cpu,12:0.000} {g.ProcessCpu,15:0.000} {g.Bytes,12:0.0}");
         Console.WriteLine($"  {"bare replay",-12} {bare.Count,7} {b.Median,10:0.000} {b.P99,8:0.000} {b.Cpu,12:0.000} {b.ProcessCpu,15:0.000} {b.Bytes,12:0.0}");
