@@ -230,8 +230,8 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
 
     private void DrawParticles(ParticleBurst burst, Vector3 right, Vector3 up, ref RenderStats stats)
     {
-        // Blend modes apply to the whole batch: flush what was queued under the other one.
-        Rlgl.DrawRenderBatchActive();
+        // Blend modes apply to the whole batch: raylib flushes what was queued under another mode, and bursts
+        // under the same mode share one batch.
         Rlgl.SetBlendMode(burst.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var texture = TextureFor(burst.Texture ?? _softDot);
         Rlgl.SetTexture(texture.Id);
