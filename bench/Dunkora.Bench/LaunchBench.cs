@@ -5,8 +5,11 @@ using Raylib_cs;
 namespace Dunkora.Bench;
 
 /// <summary>
-/// Launch to the first frame on screen: the game (the splash benchmark in a process of its own) beside a bare
-/// raylib program that opens the same window and shows one frame, each started afresh, turn about, five times.
+/// Launch to the first frame on screen: the game (the splash benchmark in a process of its own, started through
+/// the game's command line) beside a bare raylib program that opens the same window and shows one frame, each
+/// started afresh, turn about, five times. Both children run with the game's own runtime settings (no dynamic
+/// PGO, no call-counting delay). With <c>--published</c> both come from a self-contained ReadyToRun build of this
+/// program, made first, as the release archives build the game; without it they run this build (JIT).
 /// Needs a display: run under <c>xvfb-run -a</c>.
 /// </summary>
 public sealed class LaunchBench : IBenchmark
@@ -20,8 +23,12 @@ public sealed class LaunchBench : IBenchmark
     public int Run(string[] args)
     {
         if (args is ["--bare-child"]) return BareChild();
-        var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-        var bench = Path.Combine(AppContext.BaseDirectory, "Dunkora.Bench.dll");
+        var published = args.Contains("--published");
+        var numbers = args.Where(a => a != "--published").ToArray();
+        var rounds = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 5;
+        var bench = published ? Publish() : Path.Combine(AppContext.BaseDirectory, "Dunkora.Bench.dll");
+        if (bench is null) return 1;
+        Console.WriteLine(published ? $"children: the self-contained ReadyToRun build {bench}" : $"children: dotnet {bench} (JIT)");
         var game = new List<double>();
         var bare = new List<double>();
         for (var r = 0; r < rounds; r++)
@@ -39,10 +46,36 @@ public sealed class LaunchBench : IBenchmark
         return 0;
     }
 
+    /// <summary>Publishes this program as the release archives publish the game; the path of its executable, or null.</summary>
+    private static string? Publish()
+    {
+        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Dunkora.Bench.csproj"));
+        var output = Path.Combine(AppContext.BaseDirectory, "launch-published");
+        var rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx-arm64" : "linux-x64";
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-p:PublishReadyToRun=true", "-nologo", "-v", "quiet", "-o", output })
+            psi.ArgumentList.Add(a);
+        Console.WriteLine($"publishing {project} ({rid}, self-contained, ReadyToRun)");
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"launch: publishing failed:\n{text}{errors.Result}");
+            return null;
+        }
+        return Path.Combine(output, OperatingSystem.IsWindows() ? "Dunkora.Bench.exe" : "Dunkora.Bench");
+    }
+
     private static double Child(string bench, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(bench);
+        var apphost = !bench.EndsWith(".dll", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(apphost ? bench : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!apphost) psi.ArgumentList.Add(bench);
+        // The game's runtimeconfig settings (see its project), for both children alike.
+        psi.Environment["DOTNET_TieredPGO"] = "0";
+        psi.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };

@@ -29,8 +29,9 @@ public sealed class SplashBench : IBenchmark
         var meter = new FrameMeter();
         try
         {
-            var options = new GameOptions { DataDirectory = dir, ScriptPath = script, Scene = GameApp.DefaultScene, Autoplay = play };
-            var code = GameApp.Run(options, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable),
+            // Through the command line, as the program starts: reading it is part of a launch.
+            string[] commandLine = ["--data-dir", dir, "--script", script, .. play ? ["--autoplay"] : Array.Empty<string>()];
+            var code = GameApp.Launch(commandLine, new LaunchContext(TextWriter.Null, Console.Error, Environment.GetEnvironmentVariable),
                                    configure: runtime =>
                                    {
                                        meter.RuntimeMade = LaunchBench.SinceProcessStart();

@@ -30,6 +30,19 @@ internal static unsafe class GlfwButtonEvents
     private static nint _window;
     private static nint _setCallback;
 
+    // The address being found on a worker while the window opens (raylib's symbol table takes a while to read).
+    private static Task<(nint Address, string? Problem)>? _lookup;
+
+    /// <summary>
+    /// Starts finding GLFW's callback setter on a worker, once raylib's library is loaded and before its window
+    /// opens; <see cref="Install"/> then takes the result. Main thread only, like Install.
+    /// </summary>
+    public static void FindAhead()
+    {
+        if (_setCallback != 0 || _lookup is not null) return;
+        _lookup = Task.Run(() => (FindInternal("glfwSetMouseButtonCallback", out var problem), problem));
+    }
+
     /// <summary>True once the callback is in place for the open window.</summary>
     public static bool Installed => _installed;
 
@@ -42,7 +55,12 @@ internal static unsafe class GlfwButtonEvents
             var window = (nint)Raylib.GetWindowHandle();
             if (window == 0) { problem = "raylib has no window"; return false; }
             // The address is found once; the callback is set on every window, new or not.
-            if (_setCallback == 0) _setCallback = FindInternal("glfwSetMouseButtonCallback", out problem);
+            if (_setCallback == 0 && _lookup is { } lookup)
+            {
+                _lookup = null;
+                (_setCallback, problem) = lookup.GetAwaiter().GetResult();
+            }
+            else if (_setCallback == 0) _setCallback = FindInternal("glfwSetMouseButtonCallback", out problem);
             var setCallback = _setCallback;
             if (setCallback == 0) return false;
             var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setCallback;

@@ -49,31 +49,19 @@ public sealed class WindowHost : IHost, IAntialiasing, IDisposable
     private bool _scriptHeld, _scriptActed;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> with a clear message where none can be opened.</summary>
-    public WindowHost(GameRuntime runtime, WindowHostOptions? options = null)
+    public WindowHost(GameRuntime runtime, WindowHostOptions? options = null) : this(runtime, OpenWindow(options ?? new WindowHostOptions()))
     {
-        options ??= new WindowHostOptions();
+    }
+
+    /// <summary>Takes over a window opened with <see cref="OpenWindow"/> and draws <paramref name="runtime"/> in it.</summary>
+    public WindowHost(GameRuntime runtime, OpenedWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        window.Claim();
+        var options = window.Options;
         Runtime = runtime;
         Options = options;
-        EnsureDisplay();
-        if (_windowOpen) throw new InvalidOperationException("A window is already open: this process runs one WindowHost at a time.");
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
-        // Four samples for the window's life come from the window system, the cheapest way on a software rasterizer
-        // (measured on llvmpipe at 540×960: about 3.3 ms a frame against 4.3 through an off-screen target), and stay until it closes.
-        // Any other anti-aliasing is an off-screen target, which can be made again while the game runs.
-        var windowMsaa = options.MsaaSamples == 4 && options.MsaaFixed;
-        Raylib.SetConfigFlags(flags | (windowMsaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady() && windowMsaa)
-        {
-            runtime.Log.Write("window: no multisampled display mode; opening the window without anti-aliasing");
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
-        }
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("cannot open a window: the display refused an OpenGL 3.3 window; use --headless or xvfb-run -a");
-        _windowOpen = true;
+        if (window.WithoutWindowMsaa) runtime.Log.Write("window: no multisampled display mode; opening the window without anti-aliasing");
         _windowSamples = MultisampleTarget.WindowSamples();
         // Measured under Xvfb on llvmpipe: four samples take a frame from about 6 to 17 ms; on a graphics card they cost next to nothing.
         DefaultSamples = MultisampleTarget.IsSoftwareRenderer(out var renderer) ? 0 : 4;
@@ -97,6 +85,74 @@ public sealed class WindowHost : IHost, IAntialiasing, IDisposable
         _buttonEvents = GlfwButtonEvents.Install(out var problem);
         if (!_buttonEvents)
             runtime.Log.Write($"window: mouse button events not available ({problem}); a click within one frame may be missed");
+    }
+
+    /// <summary>
+    /// Opens the native window alone, before there is a runtime to draw: the game makes its systems and first
+    /// scene on a worker meanwhile, since most of the time goes to the GL driver. Main thread only; nothing is
+    /// logged here (what there is to say, the host says when it takes the window over). Throws
+    /// <see cref="InvalidOperationException"/> with a clear message where no window can be opened.
+    /// </summary>
+    public static OpenedWindow OpenWindow(WindowHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        EnsureDisplay();
+        if (_windowOpen) throw new InvalidOperationException("A window is already open: this process runs one WindowHost at a time.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        GlfwButtonEvents.FindAhead();
+        var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
+        // Four samples for the window's life come from the window system, the cheapest way on a software rasterizer
+        // (measured on llvmpipe at 540×960: about 3.3 ms a frame against 4.3 through an off-screen target), and stay until it closes.
+        // Any other anti-aliasing is an off-screen target, which can be made again while the game runs.
+        var windowMsaa = options.MsaaSamples == 4 && options.MsaaFixed;
+        Raylib.SetConfigFlags(flags | (windowMsaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var withoutMsaa = false;
+        if (!Raylib.IsWindowReady() && windowMsaa)
+        {
+            withoutMsaa = true;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window: the display refused an OpenGL 3.3 window; use --headless or xvfb-run -a");
+        _windowOpen = true;
+        return new OpenedWindow(options, withoutMsaa);
+    }
+
+    /// <summary>A window opened by <see cref="OpenWindow"/>, waiting for its host; disposed unclaimed, it closes.</summary>
+    public sealed class OpenedWindow : IDisposable
+    {
+        private bool _claimed;
+        private bool _closed;
+
+        internal OpenedWindow(WindowHostOptions options, bool withoutWindowMsaa)
+        {
+            Options = options;
+            WithoutWindowMsaa = withoutWindowMsaa;
+        }
+
+        public WindowHostOptions Options { get; }
+
+        /// <summary>Four samples were asked of the window system and it had no such mode.</summary>
+        internal bool WithoutWindowMsaa { get; }
+
+        internal void Claim()
+        {
+            ObjectDisposedException.ThrowIf(_closed, this);
+            if (_claimed) throw new InvalidOperationException("This window already has its host.");
+            _claimed = true;
+        }
+
+        /// <summary>Closes the window unless a host took it over (the host closes it then).</summary>
+        public void Dispose()
+        {
+            if (_claimed || _closed) return;
+            _closed = true;
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
     }
 
     public int Samples => _windowSamples > 0 ? _windowSamples : _msaa?.Samples ?? 0;

@@ -13,6 +13,7 @@ public sealed class Texture2DSource
     private readonly object _gate = new();
     private byte[]? _rgba;
     private Func<byte[]>? _make;
+    private bool _onGpu;
 
     /// <summary>Takes <paramref name="rgba"/> as it is (width × height × 4 bytes), without copying it.</summary>
     public Texture2DSource(int width, int height, byte[] rgba, string name = "texture")
@@ -63,8 +64,19 @@ public sealed class Texture2DSource
         get { lock (_gate) return _rgba is not null; }
     }
 
-    /// <summary>Makes the pixels now if a function makes them, so that the upload finds them ready.</summary>
-    public void Prepare() => _ = Rgba();
+    /// <summary>
+    /// Makes the pixels now if a function makes them, so that the upload finds them ready. Once they have been
+    /// uploaded and let go it does nothing: there is no upload left to get ready for, and pixels made again here
+    /// would stay on the CPU beside the GPU copy for as long as the source lives.
+    /// </summary>
+    public void Prepare()
+    {
+        lock (_gate)
+        {
+            if (_onGpu) return;
+        }
+        _ = Rgba();
+    }
 
     private byte[] Rgba()
     {
@@ -84,7 +96,9 @@ public sealed class Texture2DSource
     {
         lock (_gate)
         {
-            if (_make is not null) _rgba = null;
+            if (_make is null) return;
+            _rgba = null;
+            _onGpu = true;
         }
     }
 
@@ -102,6 +116,7 @@ public sealed class Texture2DSource
         {
             _rgba = pixels;
             _make = null;
+            _onGpu = false;
         }
         Width = width;
         Height = height;

@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly List<SceneDefinition> _definitions = new();
     private readonly List<SceneLoadOperation> _backgroundLoads = new();
     private SceneDefinition? _pendingSwitch;
+    private SceneDefinition? _prepared;
 
     internal SceneManager(GameRuntime runtime)
     {
@@ -62,8 +63,26 @@ public sealed class SceneManager
     public void LoadScene(string name)
     {
         var def = Definition(name);
-        if (_runtime.InFrame) _pendingSwitch = def;
-        else SwitchTo(def, prepared: false);
+        if (_runtime.InFrame)
+        {
+            _pendingSwitch = def;
+            return;
+        }
+        var prepared = _prepared == def;
+        _prepared = null;
+        SwitchTo(def, prepared);
+    }
+
+    /// <summary>
+    /// Runs the preparation steps of <paramref name="name"/> now, on the calling thread, so that the next
+    /// <see cref="LoadScene(string)"/> of it outside a frame only builds it: a program prepares its first scene on a
+    /// worker while its window opens. Nothing else may use the runtime meanwhile.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        var def = Definition(name);
+        foreach (var step in def.PreparationSteps()) step();
+        _prepared = def;
     }
 
     /// <summary>Loads the scene by its position in the registry.</summary>

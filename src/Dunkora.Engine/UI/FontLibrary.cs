@@ -27,6 +27,14 @@ public sealed class FontLibrary : IDisposable
     private bool _dirty = true;
     private bool _chosen;
     private bool _reloadFailureLogged;
+    private Task<FontRaster?>? _prefetch;
+
+    // What every font gets, and what a face with Japanese gets on top (kana and Japanese punctuation, up front, so
+    // that most new texts need no reload).
+    private static readonly (int First, int Last)[] LatinRanges =
+        [(0x20, 0x7E), (0xA0, 0x17F), (0x2013, 0x2014), (0x2018, 0x2019), (0x201C, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026), (0x20AC, 0x20AC), (0x2122, 0x2122)];
+    private static readonly (int First, int Last)[] JapaneseRanges =
+        [(0x3001, 0x3002), (0x300C, 0x300F), (0x3041, 0x3096), (0x30A1, 0x30FC), (0xFF01, 0xFF01), (0xFF1F, 0xFF1F)];
 
     /// <param name="log">Where the choice of font and any trouble loading it are written.</param>
     /// <param name="fontPath">A font file to use instead of searching with fontconfig.</param>
@@ -34,10 +42,30 @@ public sealed class FontLibrary : IDisposable
     {
         _log = log;
         _requestedPath = fontPath;
-        AddRange(0x20, 0x7E);
-        AddRange(0xA0, 0x17F);
-        foreach (var cp in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 })
-            Add(cp);
+        foreach (var (first, last) in LatinRanges) AddRange(first, last);
+    }
+
+    /// <param name="log">Where the choice of font and any trouble loading it are written.</param>
+    /// <param name="fontPath">A font file to use instead of searching with fontconfig.</param>
+    /// <param name="prefetch">The raster <see cref="Prefetch"/> started; the library owns it from here and uses it if it is what the first load needs.</param>
+    internal FontLibrary(DebugLog log, string? fontPath, Task<FontRaster?>? prefetch) : this(log, fontPath) => _prefetch = prefetch;
+
+    /// <summary>
+    /// Starts, on a worker, the CPU part of the load that the first <see cref="EnsureLoaded"/> of a library without a
+    /// font file of its own will do: finding the installed face with Japanese glyphs and rasterizing its starting
+    /// glyphs, so that the window's first frame only uploads the atlas. Null result where there is no such face
+    /// (the library then goes its usual way, with its log lines, at its first load).
+    /// </summary>
+    internal static Task<FontRaster?> Prefetch() => Task.Run(() =>
+        FontLocator.FindJapaneseCapable() is { } path ? FontRaster.Make(path, BaseSize, StartingCodepoints(japanese: true)) : null);
+
+    /// <summary>The glyphs a first load asks for before any text has required more, in ascending order.</summary>
+    internal static int[] StartingCodepoints(bool japanese)
+    {
+        var set = new SortedSet<int>();
+        foreach (var (first, last) in japanese ? LatinRanges.Concat(JapaneseRanges) : LatinRanges)
+            for (var cp = first; cp <= last; cp++) set.Add(cp);
+        return set.ToArray();
     }
 
     /// <summary>The font file in use; null while none is loaded or with raylib's built-in font.</summary>
@@ -139,15 +167,7 @@ public sealed class FontLibrary : IDisposable
     {
         HasJapanese = japanese;
         if (japanese)
-        {
-            // Kana and Japanese punctuation up front, so that most new texts need no reload.
-            AddRange(0x3001, 0x3002);
-            AddRange(0x300C, 0x300F);
-            AddRange(0x3041, 0x3096);
-            AddRange(0x30A1, 0x30FC);
-            Add(0xFF01);
-            Add(0xFF1F);
-        }
+            foreach (var (first, last) in JapaneseRanges) AddRange(first, last);
         if (!TryLoad(path, out var font))
         {
             HasJapanese = false;
@@ -165,17 +185,36 @@ public sealed class FontLibrary : IDisposable
         var codepoints = HasJapanese ? _codepoints.ToArray() : _codepoints.Where(cp => cp < 0x2E80).ToArray();
         font = default;
         if (!File.Exists(path)) return false;
-        font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        // raylib falls back to its built-in font without telling: compare with it and count the glyphs.
-        var builtIn = Raylib.GetFontDefault();
-        if (font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id || font.GlyphCount < codepoints.Length)
+        var raster = TakePrefetched(path, codepoints) ?? FontRaster.Make(path, BaseSize, codepoints);
+        if (raster is null) return false;
+        font = raster.Upload(BaseSize);
+        if (font.Texture.Id == 0 || font.GlyphCount < codepoints.Length)
         {
-            if (font.Texture.Id != 0 && font.Texture.Id != builtIn.Texture.Id) Raylib.UnloadFont(font);
+            if (font.Texture.Id != 0) Raylib.UnloadFont(font);
             font = default;
             return false;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return true;
+    }
+
+    /// <summary>The prefetched raster if it is of this file and these glyphs; else it is freed, and null.</summary>
+    private FontRaster? TakePrefetched(string path, int[] codepoints)
+    {
+        if (_prefetch is not { } task) return null;
+        _prefetch = null;
+        FontRaster? raster;
+        try
+        {
+            raster = task.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return null;
+        }
+        if (raster is not null && raster.Path == path && raster.Codepoints.AsSpan().SequenceEqual(codepoints)) return raster;
+        raster?.Dispose();
+        return null;
     }
 
     private void Replace(Font font)
@@ -185,6 +224,13 @@ public sealed class FontLibrary : IDisposable
         _loaded = true;
         _dirty = false;
         Generation++;
+    }
+
+    /// <summary>Frees a prefetched raster nobody took, once it is made.</summary>
+    internal static void DropPrefetch(ref Task<FontRaster?>? prefetch)
+    {
+        prefetch?.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result?.Dispose(); }, TaskScheduler.Default);
+        prefetch = null;
     }
 
     private static bool IsBuiltIn(Font font) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
@@ -203,6 +249,7 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        DropPrefetch(ref _prefetch);
         if (_loaded && !IsBuiltIn(_font) && Raylib.IsWindowReady()) Raylib.UnloadFont(_font);
         _loaded = false;
         _font = default;

@@ -48,9 +48,6 @@ public static class FontLocator
     private static readonly Lazy<Task<string?>> JapaneseSearch =
         new(() => Task.Run(() => Best(List(":charset=" + JapaneseAndTurkishCharset))), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Starts the search of <see cref="FindJapaneseCapable"/> on a worker, once a process, so that its child processes are done when a window first needs the font.</summary>
-    public static void Prefetch() => _ = JapaneseSearch.Value;
-
     /// <summary>
     /// The best installed face that has Japanese and Turkish glyphs (searched once a process; fonts installed later
     /// need a restart), else a bundled one, or null.

@@ -19,6 +19,7 @@ public sealed class UiSystem : IRuntimeSystem, IScreenPass, IScreenLocator, IDis
     private readonly GameRuntime _runtime;
     private readonly string? _fontPath;
     private FontLibrary? _fonts;
+    private Task<FontRaster?>? _fontPrefetch;
     private UiRenderer? _renderer;
     private Button? _pressed;
 
@@ -28,8 +29,9 @@ public sealed class UiSystem : IRuntimeSystem, IScreenPass, IScreenLocator, IDis
     {
         _runtime = runtime;
         _fontPath = fontPath;
-        // The font search runs fontconfig's tools as child processes: started now, it is done by the first drawn frame.
-        if (fontPath is null && !runtime.Options.Headless) FontLocator.Prefetch();
+        // The font search runs fontconfig's tools as child processes, and its glyphs take a while to rasterize: started
+        // now, both are done by the first drawn frame.
+        if (fontPath is null && !runtime.Options.Headless) _fontPrefetch = FontLibrary.Prefetch();
     }
 
     /// <summary>The UI system registered with the runtime.</summary>
@@ -126,7 +128,11 @@ public sealed class UiSystem : IRuntimeSystem, IScreenPass, IScreenLocator, IDis
     public void DrawScreen(ScreenTransform screen)
     {
         if (_runtime.Options.Headless) return;
-        _fonts ??= new FontLibrary(_runtime.Log, _fontPath);
+        if (_fonts is null)
+        {
+            _fonts = new FontLibrary(_runtime.Log, _fontPath, _fontPrefetch);
+            _fontPrefetch = null;
+        }
         _renderer ??= new UiRenderer(_runtime, _fonts);
         _runtime.Systems.TryGet<SpriteLibrary>()?.UploadPreloads(PreloadBudget);
         Tree.Build(_runtime, includeOutsideColliders: false);
@@ -142,6 +148,7 @@ public sealed class UiSystem : IRuntimeSystem, IScreenPass, IScreenLocator, IDis
     {
         _fonts?.Dispose();
         _fonts = null;
+        FontLibrary.DropPrefetch(ref _fontPrefetch);
         _renderer = null;
     }
 }

@@ -73,26 +73,52 @@ public static class GameApp
             if (lockProblem is not null) log.Write($"Dunkora: {lockProblem}; this run goes on without the lock");
             var runtime = new GameRuntime(RuntimeOptionsFor(options), log);
             IHost? host = null;
+            WindowHost.OpenedWindow? window = null;
             string? windowProblem = null;
             ScriptRunner? runner = null;
             try
             {
-                RegisterSystems(runtime, options);
-                RegisterScenes(runtime);
-                if (options.DebugReadout) runtime.Systems.Add(new Shooting.DebugReadoutSwitch { Visible = true });
-                configure?.Invoke(runtime);
-                if (!runtime.Scenes.Exists(options.Scene))
+                if (options.Headless)
                 {
-                    var known = runtime.Scenes.Definitions.Select(d => d.Name).ToList();
-                    context.Error.WriteLine($"dunkora: there is no scene named \"{options.Scene}\"; known scenes: {(known.Count > 0 ? string.Join(", ", known) : "none")}");
-                    return ExitUsage;
+                    RegisterSystems(runtime, options);
+                    RegisterScenes(runtime);
+                    if (options.DebugReadout) runtime.Systems.Add(new Shooting.DebugReadoutSwitch { Visible = true });
+                    configure?.Invoke(runtime);
+                    if (!SceneExists(runtime, options, context)) return ExitUsage;
+                    host = new HeadlessHost(runtime);
                 }
-
-                host = options.Headless ? new HeadlessHost(runtime) : HostFactory.CreateWindow(runtime, options, out windowProblem);
-                if (host is null)
+                else
                 {
-                    context.Error.WriteLine($"dunkora: {windowProblem}");
-                    return ExitNoWindow;
+                    // The scenes first, so that a scene that does not exist is said before any window shows.
+                    RegisterScenes(runtime);
+                    if (configure is null && !SceneExists(runtime, options, context)) return ExitUsage;
+                    // Opening the window is most of a launch, nearly all of it in the GL driver: the game's systems
+                    // are made on a worker meanwhile (nothing else touches the runtime, or writes to the log, until it is done).
+                    var plan = HostFactory.PlanWindow(options);
+                    var systems = Task.Run(() =>
+                    {
+                        RegisterSystems(runtime, options);
+                        if (options.DebugReadout) runtime.Systems.Add(new Shooting.DebugReadoutSwitch { Visible = true });
+                        // The first scene's artwork is started too (the splash's few pictures), so that its load only builds it.
+                        if (runtime.Scenes.Exists(options.Scene)) runtime.Scenes.Prepare(options.Scene);
+                    }, CancellationToken.None);
+                    try
+                    {
+                        window = HostFactory.OpenWindow(plan, out windowProblem);
+                    }
+                    finally
+                    {
+                        systems.GetAwaiter().GetResult();
+                    }
+                    configure?.Invoke(runtime);
+                    if (configure is not null && !SceneExists(runtime, options, context)) return ExitUsage;
+                    if (window is null)
+                    {
+                        context.Error.WriteLine($"dunkora: {windowProblem}");
+                        return ExitNoWindow;
+                    }
+                    host = HostFactory.CreateWindow(runtime, plan, window);
+                    window = null;
                 }
                 using var stopping = stop.Register(host.Stop);
                 if (options.Autoplay) runtime.Systems.Add(new Autoplay.AutoPlayer(host));
@@ -119,11 +145,20 @@ public static class GameApp
             }
             finally
             {
+                window?.Dispose();
                 if (host is not null) HostFactory.RememberWindow(host, options);
                 if (host is IDisposable owner) owner.Dispose();
                 else runtime.Dispose();
             }
         }
+    }
+
+    private static bool SceneExists(GameRuntime runtime, GameOptions options, LaunchContext context)
+    {
+        if (runtime.Scenes.Exists(options.Scene)) return true;
+        var known = runtime.Scenes.Definitions.Select(d => d.Name).ToList();
+        context.Error.WriteLine($"dunkora: there is no scene named \"{options.Scene}\"; known scenes: {(known.Count > 0 ? string.Join(", ", known) : "none")}");
+        return false;
     }
 
     /// <summary>The runtime's set-up for these options: the headless host runs deterministically.</summary>

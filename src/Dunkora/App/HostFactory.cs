@@ -1,3 +1,4 @@
+using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
 
@@ -14,30 +15,58 @@ internal static class HostFactory
     /// </summary>
     public static IHost? CreateWindow(GameRuntime runtime, GameOptions options, out string? problem)
     {
-        problem = null;
+        var plan = PlanWindow(options);
+        var window = OpenWindow(plan, out problem);
+        return window is null ? null : CreateWindow(runtime, plan, window);
+    }
+
+    /// <summary>
+    /// Reads how the window opens (window.json, graphics.json, the command line) and starts drawing its icon on a
+    /// worker. What there is to say about damaged files is held in the plan and written when the host is made, so
+    /// that the log reads the same whether or not the game's systems were being made meanwhile.
+    /// </summary>
+    public static WindowPlan PlanWindow(GameOptions options)
+    {
+        var icon = Task.Run(() => IconSizes.Select(size => (size, size, GameIcon.Rgba(size))).ToList());
+        using var held = new DebugLog();
+        var notes = held.Capture();
         var saved = WindowPlacement.Load(WindowFile(options), WindowSize.MinSide, WindowSize.MaxSide, out var damaged);
-        if (damaged is not null) runtime.Log.Write($"window: {damaged}; the window opens at its default size");
-        WindowHost host;
+        if (damaged is not null) held.Write($"window: {damaged}; the window opens at its default size");
+        var host = new WindowHostOptions
+        {
+            Width = options.SizeGiven || saved is null ? options.Size.Width : saved.Width,
+            Height = options.SizeGiven || saved is null ? options.Size.Height : saved.Height,
+            X = saved?.X,
+            Y = saved?.Y,
+            Fullscreen = options.Fullscreen || saved?.Fullscreen == true,
+            MsaaSamples = options.Msaa ?? GraphicsSettings.Load(options.DataDirectory, held).Msaa,
+            // --msaa holds the run, so its samples may come from the window itself; the player's may change while it runs.
+            MsaaFixed = options.Msaa is not null,
+        };
+        return new WindowPlan(host, notes, icon);
+    }
+
+    /// <summary>Opens the planned window (main thread), or null with the reason where none can be opened.</summary>
+    public static WindowHost.OpenedWindow? OpenWindow(WindowPlan plan, out string? problem)
+    {
+        problem = null;
         try
         {
-            host = new WindowHost(runtime, new WindowHostOptions
-            {
-                Width = options.SizeGiven || saved is null ? options.Size.Width : saved.Width,
-                Height = options.SizeGiven || saved is null ? options.Size.Height : saved.Height,
-                X = saved?.X,
-                Y = saved?.Y,
-                Fullscreen = options.Fullscreen || saved?.Fullscreen == true,
-                MsaaSamples = options.Msaa ?? GraphicsSettings.Load(options.DataDirectory, runtime.Log).Msaa,
-                // --msaa holds the run, so its samples may come from the window itself; the player's may change while it runs.
-                MsaaFixed = options.Msaa is not null,
-            });
+            return WindowHost.OpenWindow(plan.Options);
         }
         catch (InvalidOperationException e) when (e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
         {
             problem = e.Message;
             return null;
         }
-        host.SetIcon(IconSizes.Select(size => (size, size, GameIcon.Rgba(size))).ToList());
+    }
+
+    /// <summary>The host in the opened window, with the plan's log lines written first and the game's icon set.</summary>
+    public static WindowHost CreateWindow(GameRuntime runtime, WindowPlan plan, WindowHost.OpenedWindow window)
+    {
+        foreach (var note in plan.Notes) runtime.Log.Write(note);
+        var host = new WindowHost(runtime, window);
+        host.SetIcon(plan.Icon.GetAwaiter().GetResult());
         return host;
     }
 
@@ -61,3 +90,6 @@ internal static class HostFactory
 
     private static string WindowFile(GameOptions options) => Path.Combine(options.DataDirectory, GameOptions.WindowFileName);
 }
+
+/// <summary>How the game's window opens, read before it opens: its options, the log lines about them, the icon being drawn.</summary>
+internal sealed record WindowPlan(WindowHostOptions Options, IReadOnlyList<string> Notes, Task<List<(int Width, int Height, byte[] Rgba)>> Icon);

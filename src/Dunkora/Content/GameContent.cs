@@ -1,5 +1,6 @@
 using Dunkora.Content.Art;
 using Dunkora.Engine.Audio;
+using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Rendering;
 using Dunkora.Engine.Runtime;
 using Dunkora.Engine.UI;
@@ -56,14 +57,37 @@ internal sealed class GameContent
         }
         steps.Add(Shared.EnsureSounds);
         steps.Add(Install);
-        // Drawing the art leaves tens of megabytes of short-lived buffers; giving them back before the scene's
-        // uploads and the rasterizer's shaders arrive keeps the window's peak memory that much lower.
-        if (!_runtime.Options.Headless) steps.Add(() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true));
-        return steps;
+        if (_runtime.Options.Headless) return steps;
+        // Drawing the art leaves tens of megabytes of short-lived buffers; giving them back once every step is done,
+        // before the scene's uploads and the rasterizer's shaders arrive, keeps the window's peak memory that much
+        // lower. The steps may run side by side in any order, so whichever of them ends last does it.
+        var remaining = steps.Count;
+        return steps.Select(step => (Action)(() =>
+        {
+            try
+            {
+                step();
+            }
+            finally
+            {
+                if (Interlocked.Decrement(ref remaining) == 0) GiveBackDrawingMemory();
+            }
+        })).ToArray();
     }
 
-    /// <summary>The sprites a window in this runtime's language can show, in the order they are drawn ahead.</summary>
-    public IReadOnlyList<string> SpriteNames() => Library.Shown(_runtime.Language).Select(e => e.Name).ToArray();
+    private static void GiveBackDrawingMemory()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // Skia's surfaces of the drawing are freed too, but the C allocator may keep their pages until told.
+        NativeHeap.GiveBackFreePages();
+    }
+
+    /// <summary>
+    /// The sprites a window in this runtime's language puts on the GPU ahead, in the order they are drawn ahead: all
+    /// it can show but the large pictures of the screens after the title, which wait packed and go up when first
+    /// shown (the GL driver keeps a copy of every texture in memory, and a short session may never open them).
+    /// </summary>
+    public IReadOnlyList<string> SpriteNames() => Library.Shown(_runtime.Language).Where(e => !Library.Packs(e.Name)).Select(e => e.Name).ToArray();
 
     /// <summary>
     /// Puts the named sprites into the runtime's sprite library now (those it lacks) and, on a window, starts drawing
@@ -189,11 +213,11 @@ internal sealed class GameContent
 
         /// <summary>
         /// Whether a sprite drawn ahead waits packed: the large pictures of the screens that come after the title
-        /// (settings board, popups, effects, gallery, house ads), which a short session may never open. Unpacking
-        /// one at its upload costs a millisecond or two; holding them all as they are costs a window a fifth
-        /// of its memory.
+        /// (settings board, popups, effects, gallery, house ads), which a short session may never open; they go to the
+        /// GPU only when first shown. Unpacking one at its upload costs a millisecond or two; holding them all as they
+        /// are costs a window a fifth of its memory.
         /// </summary>
-        private static bool Packs(string name) =>
+        public static bool Packs(string name) =>
             GameArt.TryGetStep(name, out var step) && step is 2 or 7 or 8 or 10 or 12
             && GameArt.TryGetSize(name, out var w, out var h) && (long)w * h * 4 >= PackAtBytes;
 

@@ -292,6 +292,36 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_made_texture_lets_its_pixels_go_once_uploaded_and_a_late_prepare_does_not_make_them_again()
+    {
+        SkipWithoutDisplay();
+        using var g = new HeadlessTestGame();
+        var made = 0;
+        var floor = new Texture2DSource(64, 64, () =>
+        {
+            Interlocked.Increment(ref made);
+            return Enumerable.Repeat((byte)200, 64 * 64 * 4).ToArray();
+        }, "floor");
+        g.Load("Floor", scene =>
+        {
+            scene.CreateElement("Camera").AddComponent<Camera>(c => c.ClearColor = Color4.Black);
+            var sheet = scene.CreateElement("Sheet");
+            sheet.Transform.LocalPosition = new Vector3(0, 0, 3);
+            sheet.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Quad(1, 1); r.Texture = floor; r.Lit = false; });
+        });
+        using var host = new WindowHost(g.Runtime, new WindowHostOptions { VSync = false });
+        floor.Prepare();
+        host.Frame();
+        Assert.False(floor.HasPixels, "the pixels stayed on the CPU after the upload");
+
+        // A preparation step that runs after the upload (steps run side by side, in any order) finds nothing to do.
+        floor.Prepare();
+        host.Frame();
+        Assert.False(floor.HasPixels, "a prepare after the upload made the pixels again");
+        Assert.Equal(1, made);
+    }
+
+    [SkippableFact]
     public void Anti_aliasing_changes_while_the_window_runs_and_a_window_opened_multisampled_keeps_its_own()
     {
         SkipWithoutDisplay();

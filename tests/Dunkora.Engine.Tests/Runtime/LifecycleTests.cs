@@ -185,6 +185,34 @@ public class LifecycleTests
     }
 
     [Fact]
+    public async Task A_scene_prepared_ahead_is_built_without_its_steps_once_and_prepares_again_after_another_load()
+    {
+        using var g = new HeadlessTestGame();
+        var steps = new List<string>();
+        g.Runtime.Scenes.Register(new DelegateScene("First", s => s.CreateElement("inFirst"), () => [() => steps.Add("first")]));
+        g.Runtime.Scenes.Register(new DelegateScene("Other", s => s.CreateElement("inOther"), () => [() => steps.Add("other")]));
+
+        await Task.Run(() => g.Runtime.Scenes.Prepare("First"));
+        Assert.Equal(["first"], steps);
+        Assert.Null(g.Runtime.Scenes.Active); // prepared, not loaded
+        g.Runtime.Scenes.LoadScene("First");
+        Assert.Equal(["first"], steps);
+        Assert.NotNull(g.Runtime.Scenes.Find("inFirst"));
+
+        // The preparation is used up: later loads run their steps as usual.
+        g.Runtime.Scenes.LoadScene("Other");
+        g.Runtime.Scenes.LoadScene("First");
+        Assert.Equal(["first", "other", "first"], steps);
+
+        // Prepared for one scene, a load of another leaves nothing prepared behind.
+        g.Runtime.Scenes.Prepare("First");
+        g.Runtime.Scenes.LoadScene("Other");
+        g.Runtime.Scenes.LoadScene("First");
+        Assert.Equal(["first", "other", "first", "first", "other", "first"], steps);
+        Assert.Throws<ArgumentException>(() => g.Runtime.Scenes.Prepare("Missing"));
+    }
+
+    [Fact]
     public void Clone_copies_the_tree_and_remaps_references_inside_it()
     {
         using var g = new HeadlessTestGame();

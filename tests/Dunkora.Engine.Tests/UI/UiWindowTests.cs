@@ -116,7 +116,25 @@ public class UiWindowTests(ITestOutputHelper output)
                 Assert.True(missing.GlyphCount >= 95);
                 Assert.Contains(fallbackLines, l => l.Contains("missing.ttf could not be loaded; looking for an installed font"));
             }
+            // A damaged file goes the same way as a missing one.
+            var damaged = Path.Combine(dir, "damaged.ttf");
+            File.WriteAllText(damaged, "not a font, though it is named like one");
+            using (var broken = new FontLibrary(fallbackLog, damaged))
+            {
+                broken.EnsureLoaded();
+                Assert.True(broken.GlyphCount >= 95);
+                Assert.Contains(fallbackLines, l => l.Contains("damaged.ttf could not be loaded; looking for an installed font"));
+            }
             var latinFile = FontLocator.FindLatin();
+            if (latinFile is not null && fonts.FontPath is { } other && other != latinFile)
+            {
+                // A raster made ahead of another face (or other glyphs) is not taken: the library loads what it was asked for.
+                var prefetch = Task.Run(() => FontRaster.Make(other, FontLibrary.BaseSize, FontLibrary.StartingCodepoints(japanese: true)));
+                using var asked = new FontLibrary(new DebugLog(), latinFile, prefetch);
+                asked.EnsureLoaded();
+                Assert.Equal(latinFile, asked.FontPath);
+                Assert.True(HasGlyph(asked.Font, 'A'));
+            }
             if (latinFile is not null && !FontLocator.HasGlyphs(latinFile, FontLocator.JapaneseAndTurkish))
             {
                 using var latin = new FontLibrary(fallbackLog, latinFile);

@@ -61,12 +61,16 @@ internal sealed class ArtCanvas : IDisposable
         var y1 = Math.Min(Height, (int)MathF.Ceiling(area.Y1));
         if (x1 <= x0 || y1 <= y0) return;
         int w = x1 - x0, h = y1 - y0;
-        var bytes = new byte[w * h * 4];
+        // Painted straight into the layer's pixels: a managed copy of a court-sized layer is megabytes of garbage.
+        using var layer = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var stride = layer.RowBytes;
+        Span<byte> bytes;
+        unsafe { bytes = new Span<byte>((void*)layer.GetPixels(), stride * h); }
         // One thread: the art is drawn behind the splash by a few workers that must leave the frames room.
         for (var row = 0; row < h; row++)
         {
             var py = y0 + row + 0.5f;
-            var o = row * w * 4;
+            var o = row * stride;
             for (var x = 0; x < w; x++, o += 4)
             {
                 var c = colourAt(x0 + x + 0.5f, py);
@@ -77,8 +81,7 @@ internal sealed class ArtCanvas : IDisposable
                 bytes[o + 3] = Colours.Byte(a);
             }
         }
-        using var layer = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        System.Runtime.InteropServices.Marshal.Copy(bytes, 0, layer.GetPixels(), bytes.Length);
+        layer.NotifyPixelsChanged();
         _canvas.Save();
         if (clip is not null) _canvas.ClipPath(clip.Path, SKClipOperation.Intersect, antialias: true);
         _canvas.DrawBitmap(layer, x0, y0, SKSamplingOptions.Default, null);
