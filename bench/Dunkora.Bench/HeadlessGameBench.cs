@@ -8,24 +8,32 @@ namespace Dunkora.Bench;
 /// How much faster than real time the headless host plays the game: the built-in player on the title, then a
 /// 60-second time attack (<c>--headless --scene Game --autoplay --seconds 62</c>), as its own process. The time
 /// to start and reach the title is taken out by a run that stops there (<c>--seconds 0</c>), run interleaved with
-/// the full one, and the medians of the rounds are compared.
+/// the full one, and the medians of the rounds are compared. Without <c>--published</c> the game runs from this
+/// build (JIT); with it, from a self-contained ReadyToRun build made first, as players get the game.
 /// </summary>
 public sealed class HeadlessGameBench : IBenchmark
 {
     private const double PlaySeconds = 62;
 
     public string Name => "headlessgame";
-    public string Description => "headless title + 60 s time attack with --autoplay, times real time, in a process of its own [rounds]";
+    public string Description => "headless title + 60 s time attack with --autoplay, times real time, in a process of its own [rounds] [--published]";
 
     public int Run(string[] args)
     {
-        var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-        var app = Path.Combine(AppContext.BaseDirectory, "Dunkora.dll");
+        var published = args.Contains("--published");
+        var numbers = args.Where(a => a != "--published").ToArray();
+        var rounds = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 5;
+        var app = published
+            ? ReleaseBuild.Publish("headlessgame", ReleaseBuild.Project("src/Dunkora/Dunkora.csproj"),
+                Path.Combine(AppContext.BaseDirectory, "headlessgame-published"), "Dunkora")
+            : Path.Combine(AppContext.BaseDirectory, "Dunkora.dll");
+        if (app is null) return 1;
         if (!File.Exists(app))
         {
             Console.Error.WriteLine($"headlessgame: {app} is missing; build the solution first");
             return 2;
         }
+        Console.WriteLine(published ? $"the game: the self-contained ReadyToRun build {app}" : $"the game: dotnet {app} (JIT)");
         var title = new List<double>();
         var full = new List<double>();
         var titleCpu = new List<double>();
@@ -65,13 +73,15 @@ public sealed class HeadlessGameBench : IBenchmark
         Directory.CreateDirectory(dir);
         try
         {
-            var start = new ProcessStartInfo("dotnet")
+            var apphost = !app.EndsWith(".dll", StringComparison.Ordinal);
+            var start = new ProcessStartInfo(apphost ? app : "dotnet")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { app, "--headless", "--scene", "Game", "--autoplay", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dir })
+            if (!apphost) start.ArgumentList.Add(app);
+            foreach (var a in new[] { "--headless", "--scene", "Game", "--autoplay", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dir })
                 start.ArgumentList.Add(a);
             var cpuBefore = ChildrenCpuSeconds();
             var clock = Stopwatch.StartNew();

@@ -47,26 +47,9 @@ public sealed class LaunchBench : IBenchmark
     }
 
     /// <summary>Publishes this program as the release archives publish the game; the path of its executable, or null.</summary>
-    private static string? Publish()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Dunkora.Bench.csproj"));
-        var output = Path.Combine(AppContext.BaseDirectory, "launch-published");
-        var rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx-arm64" : "linux-x64";
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-p:PublishReadyToRun=true", "-nologo", "-v", "quiet", "-o", output })
-            psi.ArgumentList.Add(a);
-        Console.WriteLine($"publishing {project} ({rid}, self-contained, ReadyToRun)");
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0)
-        {
-            Console.Error.WriteLine($"launch: publishing failed:\n{text}{errors.Result}");
-            return null;
-        }
-        return Path.Combine(output, OperatingSystem.IsWindows() ? "Dunkora.Bench.exe" : "Dunkora.Bench");
-    }
+    private static string? Publish() =>
+        ReleaseBuild.Publish("launch", ReleaseBuild.Project("bench/Dunkora.Bench/Dunkora.Bench.csproj"),
+            Path.Combine(AppContext.BaseDirectory, "launch-published"), "Dunkora.Bench");
 
     private static double Child(string bench, params string[] args)
     {

@@ -12,7 +12,7 @@ namespace Dunkora.Bench;
 
 /// <summary>
 /// The real "Game" scene in the window with the built-in player for 30 s of play, beside a bare raylib loop that
-/// draws the same frame: one frame of the game is recorded as its raylib calls (the same GPU meshes, textures,
+/// draws the same frames: frames of play are recorded as their raylib calls (the same GPU meshes, textures,
 /// shader, font and MSAA) and drawn again with raylib alone, in the same window, in blocks between the game's.
 /// Reports median, p99, main-thread CPU, whole-process CPU (the GL driver's threads included) and managed bytes a
 /// frame, and the worst frame of the game and when it came. Needs a display: run under <c>xvfb-run -a</c>.
@@ -90,21 +90,31 @@ public sealed class PlayWindowBench : IBenchmark
 
         // One frame of play, with a ball in the air if one comes within a few seconds, recorded as raylib calls.
         var recording = RecordFrame(host, runtime);
+        var recorded = host.Renderer.LastFrame;
         if (shots is not null) host.Screenshot(Path.Combine(shots, "game.png"));
 
-        // Blocks of game frames and of the bare loop, turn about, until the game has played its seconds.
+        // Blocks of game frames and of the bare loop, turn about, until the game has played its seconds. In the last
+        // seconds of each game block a frame in every RecordEvery is recorded (and not measured); the bare block after
+        // it draws those frames in turn, so that it draws what play draws: balls rolling on the floor, bursts of
+        // stars, banners, not only the one frame above. The recorded frames are recent, so every GPU object they use
+        // is still on the GPU.
         var frames = (int)(seconds * 400); // room for the frames of 30 s at the fastest
         var game = new Meter(frames);
         var bare = new Meter(frames);
         var blockSeconds = Math.Min(5.0, seconds / 3);
+        var recordSeconds = blockSeconds * 0.3;
         var played = 0.0;
+        // What the game's frames drew, to set beside the recorded frames the bare loop draws.
+        var drawnGame = new Drawn();
+        var drawnBare = new Drawn();
+        var recent = new List<(FrameRecording Frame, RenderStats Stats)>();
         // The bare loop gets the anti-aliasing the game got: the window's own, or an off-screen target of the same samples.
         var offscreen = host.CanChange ? host.Samples : 0;
         using var target = offscreen > 0 ? MultisampleTarget.TryCreate(offscreen, out _) : null;
-        var bareShader = new BareReplay(recording, target);
+        var replay = new BareReplay(recording.Shader, target);
         if (shots is not null)
         {
-            bareShader.DrawFrame();
+            replay.DrawFrame(recording);
             var image = Raylib.LoadImageFromScreen();
             Directory.CreateDirectory(shots);
             Raylib.ExportImage(image, Path.Combine(shots, "bare.png"));
@@ -114,21 +124,34 @@ public sealed class PlayWindowBench : IBenchmark
         {
             var block = Stopwatch.StartNew();
             var first = true;
+            var n = 0;
+            recent.Clear();
             while (block.Elapsed.TotalSeconds < blockSeconds && played + block.Elapsed.TotalSeconds < seconds)
             {
                 // The first frame after the bare block carries the clock's jump across it: not a frame of play.
                 if (first) { host.Frame(); first = false; continue; }
+                var left = Math.Min(blockSeconds, seconds - played) - block.Elapsed.TotalSeconds;
+                if (left < recordSeconds && n++ % RecordEvery == 0)
+                {
+                    var frame = RecordNextFrame(host);
+                    recent.Add((frame, host.Renderer.LastFrame));
+                    continue;
+                }
                 game.Begin();
                 host.Frame();
                 game.End();
+                drawnGame.Add(host.Renderer.LastFrame);
             }
             played += block.Elapsed.TotalSeconds;
+            if (recent.Count == 0) recent.Add((recording, recorded));
             var bareBlock = Stopwatch.StartNew();
-            while (bareBlock.Elapsed.TotalSeconds < blockSeconds * 0.5)
+            for (var i = 0; bareBlock.Elapsed.TotalSeconds < blockSeconds * 0.5; i++)
             {
+                var (frame, stats) = recent[i % recent.Count];
                 bare.Begin();
-                bareShader.DrawFrame();
+                replay.DrawFrame(frame);
                 bare.End();
+                drawnBare.Add(stats);
             }
         }
         var worst = game.Worst();
@@ -140,6 +163,7 @@ public sealed class PlayWindowBench : IBenchmark
         Console.WriteLine($"cores {Environment.ProcessorCount}, LP_NUM_THREADS {lp} (unset: llvmpipe takes one thread a core); {msaaLine}");
         Console.WriteLine($"recorded frame: {recording.Draws.Count(d => d.Kind == FrameRecording.Kind.Mesh)} meshes, {recording.Draws.Count(d => d.Kind == FrameRecording.Kind.Quads)} quad batches, " +
                           $"{recording.Draws.Count(d => d.Kind is FrameRecording.Kind.Texture or FrameRecording.Kind.NPatch or FrameRecording.Kind.Rectangle)} UI images, {recording.Draws.Count(d => d.Kind == FrameRecording.Kind.Text)} text lines");
+        Console.WriteLine($"drawn a frame on average: game {drawnGame}; bare loop (recorded frames of play) {drawnBare}");
         Console.WriteLine($"  {"run",-12} {"frames",7} {"median ms",10} {"p99 ms",8} {"main cpu ms",12} {"process cpu ms",15} {"bytes/frame",12}");
         Console.WriteLine($"  {"game",-12} {game.Count,7} {g.Median,10:0.000} {g.P99,8:0.000} {g.Cpu,12:0.000} {g.ProcessCpu,15:0.000} {g.Bytes,12:0.0}");
         Console.WriteLine($"  {"bare replay",-12} {bare.Count,7} {b.Median,10:0.000} {b.P99,8:0.000} {b.Cpu,12:0.000} {b.ProcessCpu,15:0.000} {b.Bytes,12:0.0}");
@@ -165,6 +189,11 @@ public sealed class PlayWindowBench : IBenchmark
     {
         var wait = Stopwatch.StartNew();
         while (wait.Elapsed.TotalSeconds < 4 && !BallInFlight(runtime)) host.Frame();
+        return RecordNextFrame(host);
+    }
+
+    private static FrameRecording RecordNextFrame(WindowHost host)
+    {
         var recording = new FrameRecording();
         FrameRecording.Current = recording;
         try
@@ -178,37 +207,60 @@ public sealed class PlayWindowBench : IBenchmark
         return recording;
     }
 
+    /// <summary>Frames of play between two recorded ones near the end of a game block.</summary>
+    private const int RecordEvery = 15;
+
+    /// <summary>Sums of what frames drew in the 3D pass.</summary>
+    private sealed class Drawn
+    {
+        private long _meshes, _shadows, _particles, _culled, _frames;
+
+        public void Add(RenderStats s)
+        {
+            _meshes += s.DrawCalls;
+            _shadows += s.Shadows;
+            _particles += s.Particles;
+            _culled += s.Culled;
+            _frames++;
+        }
+
+        private double Mean(long sum) => (double)sum / Math.Max(1, _frames);
+
+        public override string ToString() =>
+            $"{Mean(_meshes):0.0} meshes ({Mean(_culled):0.0} left out, outside the view), {Mean(_shadows):0.00} shadows, {Mean(_particles):0.0} particles";
+    }
+
     private static bool BallInFlight(GameRuntime runtime) =>
         runtime.Components.OfType<Shooting.ShotBall>().Any(b => b.isActive && b.IsActiveAndEnabled);
 
     /// <summary>The recorded frame drawn with raylib alone: the same calls on the same GPU objects, nothing else.</summary>
     private sealed unsafe class BareReplay
     {
-        private readonly FrameRecording _frame;
+        private readonly Shader _shader;
         private readonly Material _material;
         private readonly int _lightDir, _lightColor, _ambient, _viewPos, _lit, _specular;
         private readonly MultisampleTarget? _target;
 
-        public BareReplay(FrameRecording frame, MultisampleTarget? target)
+        public BareReplay(Shader shader, MultisampleTarget? target)
         {
-            _frame = frame;
+            _shader = shader;
             _target = target;
             _material = Raylib.LoadMaterialDefault();
-            _material.Shader = frame.Shader;
-            _lightDir = Raylib.GetShaderLocation(frame.Shader, "lightDir");
-            _lightColor = Raylib.GetShaderLocation(frame.Shader, "lightColor");
-            _ambient = Raylib.GetShaderLocation(frame.Shader, "ambientColor");
-            _viewPos = Raylib.GetShaderLocation(frame.Shader, "viewPos");
-            _lit = Raylib.GetShaderLocation(frame.Shader, "lit");
-            _specular = Raylib.GetShaderLocation(frame.Shader, "specular");
+            _material.Shader = shader;
+            _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+            _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            _lit = Raylib.GetShaderLocation(shader, "lit");
+            _specular = Raylib.GetShaderLocation(shader, "specular");
         }
 
-        public void DrawFrame()
+        public void DrawFrame(FrameRecording frame)
         {
             Raylib.BeginDrawing();
             var offscreen = _target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == true;
-            Raylib.ClearBackground(_frame.ClearColor);
-            foreach (var d in _frame.Draws) Replay(d);
+            Raylib.ClearBackground(frame.ClearColor);
+            foreach (var d in frame.Draws) Replay(d);
             if (offscreen) _target!.Resolve();
             Raylib.EndDrawing();
         }
@@ -226,16 +278,16 @@ public sealed class PlayWindowBench : IBenchmark
                     Rlgl.EnableDepthMask();
                     Rlgl.EnableBackfaceCulling();
                     Rlgl.SetCullFace(0);
-                    Raylib.SetShaderValue(_frame.Shader, _lightDir, d.LightDir, ShaderUniformDataType.Vec3);
-                    Raylib.SetShaderValue(_frame.Shader, _lightColor, d.LightColor, ShaderUniformDataType.Vec3);
-                    Raylib.SetShaderValue(_frame.Shader, _ambient, d.Ambient, ShaderUniformDataType.Vec3);
-                    Raylib.SetShaderValue(_frame.Shader, _viewPos, d.Eye, ShaderUniformDataType.Vec3);
+                    Raylib.SetShaderValue(_shader, _lightDir, d.LightDir, ShaderUniformDataType.Vec3);
+                    Raylib.SetShaderValue(_shader, _lightColor, d.LightColor, ShaderUniformDataType.Vec3);
+                    Raylib.SetShaderValue(_shader, _ambient, d.Ambient, ShaderUniformDataType.Vec3);
+                    Raylib.SetShaderValue(_shader, _viewPos, d.Eye, ShaderUniformDataType.Vec3);
                     break;
                 case FrameRecording.Kind.Mesh:
                     _material.Maps[0].Texture = d.Texture;
                     _material.Maps[0].Color = d.Color;
-                    Raylib.SetShaderValue(_frame.Shader, _lit, d.Flag ? 1f : 0f, ShaderUniformDataType.Float);
-                    Raylib.SetShaderValue(_frame.Shader, _specular, d.Specular, ShaderUniformDataType.Float);
+                    Raylib.SetShaderValue(_shader, _lit, d.Flag ? 1f : 0f, ShaderUniformDataType.Float);
+                    Raylib.SetShaderValue(_shader, _specular, d.Specular, ShaderUniformDataType.Float);
                     if (d.Number == 1) Rlgl.DisableBackfaceCulling();
                     Raylib.DrawMesh(d.Mesh, _material, d.Matrix);
                     if (d.Number == 1) Rlgl.EnableBackfaceCulling();

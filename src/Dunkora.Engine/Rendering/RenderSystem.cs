@@ -24,6 +24,7 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
     private MeshShader? _shader;
     private Material _material;
     private long _frame;
+    private Frustum _frustum;
     private bool _disposed;
 
     public RenderSystem(GameRuntime runtime) => _runtime = runtime;
@@ -70,6 +71,7 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
         // The view is a mirror (see Camera.GlViewMatrix): faces toward the camera arrive clockwise.
         Rlgl.SetCullFace(0);
 
+        _frustum = Frustum.Of(camera.GlProjectionMatrix() * camera.GlViewMatrix());
         var light = DirectionalLight.Find(_runtime);
         var (right, up, forward) = camera.Axes();
         var eye = camera.Transform.Position;
@@ -102,6 +104,12 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
             switch (components[i])
             {
                 case MeshRenderer r when r.Mesh is { VertexCount: > 0 } && r.IsActiveAndEnabled:
+                    // A mesh wholly outside the view adds no pixel; the GL driver would still shade its vertices.
+                    if (!_frustum.MayShow(r.Mesh.Bounds, r.Transform.LocalToWorld))
+                    {
+                        stats.Culled++;
+                        break;
+                    }
                     if (r.Transparent)
                         _transparent.Add(new SortEntry(r, Vector3.Dot(r.Transform.Position - eye, forward)));
                     else
@@ -222,8 +230,8 @@ public sealed partial class RenderSystem : IRuntimeSystem, IDisposable
 
     private void DrawParticles(ParticleBurst burst, Vector3 right, Vector3 up, ref RenderStats stats)
     {
-        // Blend modes apply to the whole batch: flush what was queued under the other one.
-        Rlgl.DrawRenderBatchActive();
+        // Blend modes apply to the whole batch: raylib flushes what was queued under another mode, and bursts
+        // under the same mode share one batch.
         Rlgl.SetBlendMode(burst.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var texture = TextureFor(burst.Texture ?? _softDot);
         Rlgl.SetTexture(texture.Id);

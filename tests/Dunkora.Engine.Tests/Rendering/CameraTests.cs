@@ -141,4 +141,31 @@ public sealed class CameraTests : IDisposable
 
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    public static TheoryData<float, float, float, float, float, bool> BoxesAroundTheView => new()
+    {
+        // yaw of the camera, box position x and z, box yaw, box length along its z, may it show
+        { 0, 0, 5, 0, 1, true },
+        { 0, 0, -5, 0, 1, false },        // behind
+        { 0, 20, 5, 0, 1, false },        // far to the right
+        { 0, 2, 5, 0, 1, true },          // its corner reaches into the view, its centre does not
+        { 0, 0, 400, 0, 1, false },       // beyond the far plane
+        { 0, 15, 5, 90, 40, true },       // a long bar lying across the view from far out
+        { 0, 30, 5, 90, 40, false },      // the same bar further out
+        { 90, 5, 0, 0, 1, true },         // the camera turned to +x
+        { 90, 0, 5, 0, 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxesAroundTheView))]
+    public void The_view_volume_leaves_out_only_what_lies_wholly_outside(float cameraYaw, float x, float z, float boxYaw, float length, bool shows)
+    {
+        var cam = MakeCamera(Vector3.Zero, new Vector3(0, cameraYaw, 0));
+        var box = cam.Element.Scene!.CreateElement("Box");
+        box.Transform.LocalPosition = new Vector3(x, 0, z);
+        box.Transform.LocalEulerAngles = new Vector3(0, boxYaw, 0);
+        box.Transform.LocalScale = new Vector3(1, 1, length);
+        var frustum = Frustum.Of(cam.GlProjectionMatrix() * cam.GlViewMatrix());
+        Assert.Equal(shows, frustum.MayShow(Mesh.Box(Vector3.One).Bounds, box.Transform.LocalToWorld));
+    }
 }

@@ -72,6 +72,10 @@ public sealed class WindowHostTests : IDisposable
             p.EndColor = new Color4(1, 0.5f, 0, 0);
             p.Additive = true;
         });
+        // Behind the camera: left out of the pass.
+        var behind = scene.CreateElement("Behind");
+        behind.Transform.LocalPosition = new Vector3(0, 2, -4);
+        behind.AddComponent<MeshRenderer>(r => r.Mesh = Mesh.Box(Vector3.One));
         return ball;
     }
 
@@ -87,6 +91,7 @@ public sealed class WindowHostTests : IDisposable
         for (var i = 0; i < 5; i++) host.Frame();
         var drawn = host.Renderer.LastFrame;
         Assert.Equal(5, drawn.DrawCalls);
+        Assert.Equal(1, drawn.Culled);
         Assert.Equal(1, drawn.Shadows);
         Assert.Equal(40, drawn.Particles);
         var shot = Path.Combine(_dir, "court.png");
