@@ -95,6 +95,7 @@ public static class GameApp
                     // Opening the window is most of a launch, nearly all of it in the GL driver: the game's systems
                     // are made on a worker meanwhile (nothing else touches the runtime, or writes to the log, until it is done).
                     var plan = HostFactory.PlanWindow(options);
+                    if (plan.Graphics is { } graphics) runtime.Systems.Add(new GraphicsChoice(options.DataDirectory, runtime.Log, options.Msaa, graphics));
                     var systems = Task.Run(() =>
                     {
                         RegisterSystems(runtime, options);
@@ -184,8 +185,9 @@ public static class GameApp
         Platform.Desktop.DesktopPlatform.Register(runtime, PlatformOptionsFor(options), Scenes.PlatformPanels.For(runtime));
         runtime.Systems.Add<Game.IGameFlowServices>(new Services.GameFlowServices());
         runtime.Systems.Add<Stats.IStatsPanel>(new Scenes.StatsPanel(runtime.Systems.Get<Scenes.PanelScreen>()));
-        // Without --msaa the window reads the graphics file for itself and names a damaged one; otherwise this is the only reader.
-        runtime.Systems.Add(new GraphicsChoice(options.DataDirectory, runtime.Log, options.Msaa, nameProblems: options.Headless || options.Msaa is not null));
+        // A window run without --msaa has made the choice already, from the file as read for the window.
+        if (runtime.Systems.TryGet<GraphicsChoice>() is null)
+            runtime.Systems.Add(new GraphicsChoice(options.DataDirectory, runtime.Log, options.Msaa));
     }
 
     /// <summary>The desktop stand-ins' set-up for these options.</summary>

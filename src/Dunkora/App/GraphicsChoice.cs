@@ -25,8 +25,8 @@ public sealed class GraphicsChoice : IDisposable
     private bool _writing;
     private bool _failing;
 
-    /// <param name="nameProblems">Name a damaged file in the log; the window's factory, which reads the file for the window, names it there.</param>
-    public GraphicsChoice(string dataDirectory, DebugLog log, int? commandLine, bool nameProblems = true)
+    /// <param name="read">The file as already read (and a damaged one named) for the window; without it the file is read here.</param>
+    internal GraphicsChoice(string dataDirectory, DebugLog log, int? commandLine, (GraphicsSettings Settings, JsonObject File, bool Damaged)? read = null)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
@@ -34,9 +34,7 @@ public sealed class GraphicsChoice : IDisposable
         _log = log;
         _path = Path.Combine(Path.GetFullPath(dataDirectory), GraphicsSettings.FileName);
         CommandLine = commandLine;
-        DebugLog? quiet = nameProblems ? null : new DebugLog();
-        var (settings, file, damaged) = GraphicsSettings.Read(_path, quiet ?? log);
-        quiet?.Dispose();
+        var (settings, file, damaged) = read ?? GraphicsSettings.Read(_path, log);
         Saved = settings.Msaa;
         _file = file;
         _damaged = damaged;

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Dunkora.Engine.Diagnostics;
 using Dunkora.Engine.Hosting;
 using Dunkora.Engine.Runtime;
@@ -32,6 +33,10 @@ internal static class HostFactory
         var notes = held.Capture();
         var saved = WindowPlacement.Load(WindowFile(options), WindowSize.MinSide, WindowSize.MaxSide, out var damaged);
         if (damaged is not null) held.Write($"window: {damaged}; the window opens at its default size");
+        // Without --msaa the player's file decides the window's samples; it is read once, here, and handed on to the
+        // settings panel's choice (with --msaa that reads it for itself).
+        (GraphicsSettings Settings, JsonObject File, bool Damaged)? graphics =
+            options.Msaa is null ? GraphicsSettings.Read(Path.Combine(options.DataDirectory, GraphicsSettings.FileName), held) : null;
         var host = new WindowHostOptions
         {
             Width = options.SizeGiven || saved is null ? options.Size.Width : saved.Width,
@@ -39,11 +44,11 @@ internal static class HostFactory
             X = saved?.X,
             Y = saved?.Y,
             Fullscreen = options.Fullscreen || saved?.Fullscreen == true,
-            MsaaSamples = options.Msaa ?? GraphicsSettings.Load(options.DataDirectory, held).Msaa,
+            MsaaSamples = options.Msaa ?? graphics?.Settings.Msaa,
             // --msaa holds the run, so its samples may come from the window itself; the player's may change while it runs.
             MsaaFixed = options.Msaa is not null,
         };
-        return new WindowPlan(host, notes, icon);
+        return new WindowPlan(host, notes, icon, graphics);
     }
 
     /// <summary>Opens the planned window (main thread), or null with the reason where none can be opened.</summary>
@@ -92,4 +97,6 @@ internal static class HostFactory
 }
 
 /// <summary>How the game's window opens, read before it opens: its options, the log lines about them, the icon being drawn.</summary>
-internal sealed record WindowPlan(WindowHostOptions Options, IReadOnlyList<string> Notes, Task<List<(int Width, int Height, byte[] Rgba)>> Icon);
+/// <param name="Graphics">The player's graphics file as read for the window (null with <c>--msaa</c>, which does not read it).</param>
+internal sealed record WindowPlan(WindowHostOptions Options, IReadOnlyList<string> Notes, Task<List<(int Width, int Height, byte[] Rgba)>> Icon,
+    (GraphicsSettings Settings, JsonObject File, bool Damaged)? Graphics);
